@@ -1,0 +1,158 @@
+namespace CaseRoll.Engine;
+
+/// <summary>Walks the shown tree and writes what each widget looks like into a draw list.</summary>
+public sealed class Painter
+{
+    private readonly DrawList list = new();
+    private Box canvas;
+    private InputRouter? input;
+    private double now;
+
+    public DrawList Paint(Scene scene)
+    {
+        list.Reset();
+        canvas = new Box(0, 0, scene.CanvasSize.X, scene.CanvasSize.Y);
+        input = scene.Input;
+        now = scene.Clock.Now;
+        Visit(scene.Root, Affine.Identity, null, scene.Root.Parent is null);
+        return list;
+    }
+
+    private void Visit(Node node, Affine parentWorld, Box? clip, bool isRoot)
+    {
+        if (!node.Active) return;
+        var anchor = node.Parent?.LocalAnchorPoint(node.Anchor) ?? Vec2.Zero;
+        var world = isRoot ? node.LocalMatrix(Vec2.Zero) : parentWorld * node.LocalMatrix(anchor);
+        var s = world.AxisScale;
+        if (s.X < 1e-6f || s.Y < 1e-6f) return;
+
+        var corners = Corners(world, node.LocalBox);
+        var bounds = Box.Around(corners);
+        var visible = bounds.Overlaps(clip ?? canvas);
+        if (visible)
+        {
+            var outline = node.Get<Outline>();
+            foreach (var c in node.Components)
+            {
+                if (!c.Enabled) continue;
+                switch (c)
+                {
+                    case Image img: Quad(node, img, world, corners[0], clip, outline); break;
+                    case Label lbl: Text(lbl, world, corners[0], node.Size * s, clip, outline); break;
+                    case TextField field: Field(field, world, corners[0], node.Size * s, clip); break;
+                }
+            }
+        }
+
+        if (node.Children.Count == 0) return;
+        var childClip = clip;
+        if (node.ClipChildren)
+        {
+            childClip = clip is null ? bounds : clip.Value.Intersect(bounds);
+            if (childClip.Value.IsEmpty) return;
+        }
+        foreach (var child in node.Children) Visit(child, world, childClip, false);
+    }
+
+    private static Vec2[] Corners(Affine m, Box b) => new[]
+    {
+        m.Apply(new(b.X, b.Y)), m.Apply(new(b.Right, b.Y)), m.Apply(new(b.Right, b.Bottom)), m.Apply(new(b.X, b.Bottom)),
+    };
+
+    private void Quad(Node node, Image img, Affine world, Vec2 topLeft, Box? clip, Outline? outline)
+    {
+        var color = img.Color;
+        if (input != null && node.Get<Button>() is { Interactable: true } button)
+        {
+            var shade = input.PressedNode == node ? button.PressedShade : input.Hovered == node ? button.HoverShade : 1f;
+            color = new Rgba(color.R * shade, color.G * shade, color.B * shade, color.A);
+        }
+        if (color.A <= 0 && outline is not { Enabled: true }) return;
+
+        var s = world.AxisScale;
+        var size = node.Size * s;
+        var origin = topLeft;
+        if (img.KeepAspect && img.Picture is { Width: > 0, Height: > 0 } p)
+        {
+            var k = MathF.Min(size.X / p.Width, size.Y / p.Height);
+            var fitted = new Vec2(p.Width * k, p.Height * k);
+            var shift = (size - fitted) / 2;
+            origin = topLeft + Affine.Rotate(world.Degrees).ApplyVector(shift);
+            size = fitted;
+        }
+        var item = list.Next();
+        item.Kind = DrawKind.Quad;
+        item.Origin = origin;
+        item.Size = size;
+        item.Rotation = world.Degrees;
+        item.Color = color;
+        item.Clip = clip;
+        item.Picture = img.Picture;
+        item.Fill = img.FillAmount;
+        item.FillFrom = img.FillFrom;
+        item.Corner = img.Corner * MathF.Min(s.X, s.Y);
+        item.FadeTo = img.FadeTo;
+        if (outline is { Enabled: true })
+        {
+            item.OutlineWidth = outline.Width;
+            item.OutlineColor = outline.Color;
+        }
+    }
+
+    private void Text(Label lbl, Affine world, Vec2 topLeft, Vec2 size, Box? clip, Outline? outline)
+    {
+        if (lbl.Text.Length == 0 || lbl.Color.A <= 0) return;
+        var item = list.Next();
+        item.Kind = DrawKind.Text;
+        item.Origin = topLeft;
+        item.Size = size;
+        item.Rotation = world.Degrees;
+        item.Color = lbl.Color;
+        item.Clip = clip;
+        item.Text = lbl.Text;
+        item.FontSize = lbl.Size * world.AxisScale.Y;
+        item.Align = lbl.Align;
+        item.VAlign = lbl.VAlign;
+        item.Wrap = lbl.Wrap;
+        item.Shrink = lbl.Shrink;
+        item.Bold = lbl.Bold;
+        if (outline is { Enabled: true })
+        {
+            item.OutlineWidth = outline.Width;
+            item.OutlineColor = outline.Color;
+        }
+    }
+
+    private void Field(TextField field, Affine world, Vec2 topLeft, Vec2 size, Box? clip)
+    {
+        var empty = field.Text.Length == 0;
+        var focused = field.Focused;
+        if (empty && !focused && field.Placeholder.Length == 0) return;
+        var item = list.Next();
+        item.Kind = DrawKind.Text;
+        item.Origin = topLeft;
+        item.Size = size;
+        item.Rotation = world.Degrees;
+        item.Clip = clip;
+        item.Text = empty && !focused ? field.Placeholder : field.Text;
+        item.Color = empty && !focused ? field.PlaceholderColor : field.Color;
+        item.FontSize = field.Size * world.AxisScale.Y;
+        item.Align = field.Align;
+        item.VAlign = TextVAlign.Middle;
+        item.Wrap = false;
+        item.PadLeft = item.PadRight = field.Padding;
+        item.SelectionColor = field.SelectionColor;
+        if (focused)
+        {
+            // The caret blinks twice a second.
+            item.Caret = (int)(now * 2) % 2 == 0 ? field.Caret : -1;
+            item.SelectFrom = Math.Min(field.Caret, field.Anchor);
+            item.SelectTo = Math.Max(field.Caret, field.Anchor);
+        }
+        else if (field.HasSelection)
+        {
+            item.SelectFrom = Math.Min(field.Caret, field.Anchor);
+            item.SelectTo = Math.Max(field.Caret, field.Anchor);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CaseRoll.Engine;
+
+/// <summary>What the game asks of the machine it runs on.</summary>
+public sealed class Device
+{
+    /// <summary>The one form in which date-time texts are written and read.</summary>
+    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private static readonly string[] LinkSchemes = { "http", "https", "market" };
+    private readonly string dataFolder;
+    private readonly Log log;
+    private string? identifier;
+
+    public Device(string dataFolder, Log log, IWallClock clock)
+    {
+        this.dataFolder = dataFolder;
+        this.log = log;
+        Clock = clock;
+    }
+
+    public IWallClock Clock { get; }
+
+    public string DataFolder => dataFolder;
+
+    /// <summary>The installed version of the game.</summary>
+    public string Version { get; set; } = "1.0.0";
+
+    /// <summary>The system language as a language name ("Russian", "Turkish", "Italian"...).</summary>
+    public string SystemLanguage { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
+
+    /// <summary>Whether the network is reachable. The host decides how (by default: a network interface is up).</summary>
+    public Func<bool> Reachable { get; set; } = () => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+
+    /// <summary>Opens a link with the desktop's handler; replaceable so tests can see what would open.</summary>
+    public Action<string> Opener { get; set; } = DefaultOpener;
+
+    /// <summary>A fixed identifier that replaces the stored one (a command-line option).</summary>
+    public string? IdentifierOverride { get; set; }
+
+    /// <summary>This device's unique identifier: made once at random and kept in the data folder.</summary>
+    public string Identifier => IdentifierOverride ?? (identifier ??= LoadOrMakeIdentifier());
+
+    public DateTime Now => Clock.Now;
+
+    public static string FormatTime(DateTime t) => t.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    public static bool TryParseTime(string text, out DateTime t) =>
+        DateTime.TryParseExact(text.Trim(), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out t);
+
+    /// <summary>Opens an http, https or store link. Anything else is refused and logged.</summary>
+    public bool OpenLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !LinkSchemes.Contains(uri.Scheme.ToLowerInvariant()))
+        {
+            log.Write($"link refused: {url}");
+            return false;
+        }
+        Opener(uri.AbsoluteUri);
+        return true;
+    }
+
+    /// <summary>Deletes a file of the data folder by its plain name; names with folders in them are refused.</summary>
+    public bool DeleteDataFile(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name is "." or ".." || name != Path.GetFileName(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('\\'))
+        {
+            log.Write($"delete refused: {name}");
+            return false;
+        }
+        var file = Path.Combine(dataFolder, name);
+        if (!File.Exists(file)) return false;
+        File.Delete(file);
+        return true;
+    }
+
+    /// <summary>The language name for a culture: one of the game's eleven, or the English name of another.</summary>
+    public static string LanguageOf(CultureInfo culture)
+    {
+        var c = culture;
+        while (!c.IsNeutralCulture && c.Parent != CultureInfo.InvariantCulture && !c.Equals(CultureInfo.InvariantCulture)) c = c.Parent;
+        return c.TwoLetterISOLanguageName switch
+        {
+            "ru" => "Russian", "en" => "English", "zh" => "Chinese", "ko" => "Korean", "ja" => "Japanese",
+            "de" => "German", "fr" => "French", "pt" => "Portuguese", "es" => "Spanish", "ar" => "Arabic",
+            "tr" => "Turkish", "iv" => "English",
+            _ => c.EnglishName.Split(' ')[0],
+        };
+    }
+
+    private string LoadOrMakeIdentifier()
+    {
+        var file = Path.Combine(dataFolder, "device-id");
+        try
+        {
+            if (File.Exists(file))
+            {
+                var stored = File.ReadAllText(file).Trim();
+                if (stored.Length > 0) return stored;
+            }
+            Directory.CreateDirectory(dataFolder);
+            var made = Guid.NewGuid().ToString("N");
+            File.WriteAllText(file + ".tmp", made);
+            File.Move(file + ".tmp", file, overwrite: true);
+            return made;
+        }
+        catch (IOException e)
+        {
+            log.Error($"device identifier not kept: {e.Message}");
+            return "";
+        }
+    }
+
+    private static void DefaultOpener(string url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        try
+        {
+            Process.Start(info)?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No desktop opener on this machine: nothing to open with.
+        }
+    }
+}

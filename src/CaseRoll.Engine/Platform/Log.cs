@@ -1,0 +1,40 @@
+namespace CaseRoll.Engine;
+
+/// <summary>
+/// The debug log. Keeps the recent lines in memory (tests read them) and echoes them to a writer.
+/// </summary>
+public sealed class Log
+{
+    private readonly object gate = new();
+    private readonly List<string> lines = new();
+    private readonly TextWriter? echo;
+
+    public Log(TextWriter? echo = null) => this.echo = echo;
+
+    public int Capacity { get; init; } = 5000;
+
+    public void Write(string line)
+    {
+        lock (gate)
+        {
+            lines.Add(line);
+            if (lines.Count > Capacity) lines.RemoveRange(0, lines.Count - Capacity);
+        }
+        echo?.WriteLine(line);
+    }
+
+    /// <summary>A fault of the program (not of the player): always logged, never swallowed silently.</summary>
+    public void Error(string message) => Write("ERROR " + message);
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    public bool Contains(string line) => Lines.Contains(line);
+
+    public void Clear()
+    {
+        lock (gate) lines.Clear();
+    }
+}

@@ -1,0 +1,55 @@
+namespace CaseRoll.Engine;
+
+/// <summary>
+/// Everything the game stands on besides the scene: clocks, store, web, sound, pictures, device,
+/// the rewarded-video service and the game-services client. One per run of the game; it outlives
+/// scene reloads.
+/// </summary>
+public sealed class Platform
+{
+    public Platform(string assetRoot, string dataFolder, Log? log = null, IWallClock? wallClock = null, IAudioOutput? audio = null,
+        WebLink? web = null, KeyValueStore? store = null)
+    {
+        Log = log ?? new Log(Console.Out);
+        Clock = new FrameClock();
+        WallClock = wallClock ?? new SystemWallClock();
+        AssetRoot = assetRoot;
+        DataFolder = dataFolder;
+        Store = store ?? new KeyValueStore(Path.Combine(dataFolder, "store.json"), Log);
+        Web = web ?? new WebLink();
+        Audio = audio ?? new SilentAudio(Clock);
+        Pictures = new PictureLibrary(assetRoot);
+        Clips = new ClipLibrary(assetRoot);
+        Device = new Device(dataFolder, Log, WallClock);
+        Video = new InGameVideo();
+        Services = new GameServicesClient(dataFolder, Log);
+    }
+
+    public Log Log { get; }
+    public FrameClock Clock { get; }
+    public IWallClock WallClock { get; set; }
+    public string AssetRoot { get; }
+    public string DataFolder { get; }
+    public KeyValueStore Store { get; }
+    public WebLink Web { get; }
+    public IAudioOutput Audio { get; set; }
+    public PictureLibrary Pictures { get; }
+    public ClipLibrary Clips { get; }
+    public Device Device { get; }
+    public IRewardedVideo Video { get; set; }
+    public GameServicesClient Services { get; }
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
+
+    /// <summary>Finds the game's asset folder: next to the program, or in a parent folder of it.</summary>
+    public static string FindAssets(string? start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "Sprites")) || File.Exists(Path.Combine(candidate, "catalogue.json")))
+                return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}
