@@ -46,6 +46,7 @@ public sealed class BoxCollider : Collider
         var o = inv.Apply(origin) - LocalCenter;
         var d = inv.ApplyVector(direction);
         var half = LocalSize / 2;
+        if (MathF.Abs(o.X) <= half.X && MathF.Abs(o.Y) <= half.Y) return 0;
         float tMin = 0, tMax = float.PositiveInfinity;
         if (!Slab(o.X, d.X, half.X, ref tMin, ref tMax) || !Slab(o.Y, d.Y, half.Y, ref tMin, ref tMax)) return null;
         // t is measured in local units along d; turn it back into canvas distance.

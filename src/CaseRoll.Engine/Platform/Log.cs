@@ -24,7 +24,16 @@ public sealed class Log
     }
 
     /// <summary>A fault of the program (not of the player): always logged, never swallowed silently.</summary>
-    public void Error(string message) => Write("ERROR " + message);
+    public void Error(string message)
+    {
+        Interlocked.Increment(ref errors);
+        Write("ERROR " + message);
+    }
+
+    private int errors;
+
+    /// <summary>How many program faults were logged so far.</summary>
+    public int ErrorCount => Volatile.Read(ref errors);
 
     public IReadOnlyList<string> Lines
     {

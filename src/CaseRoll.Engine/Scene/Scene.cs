@@ -78,7 +78,7 @@ public sealed class Scene
         using var _ = Routines.Enter();
         Clock.Advance(delta);
         Layout.Run(Root);
-        Input.Handle(input ?? InputFrame.Empty);
+        Guard("input", () => Input.Handle(input ?? InputFrame.Empty));
 
         accumulator += delta;
         var steps = 0;
@@ -89,17 +89,32 @@ public sealed class Scene
             RunPendingStarts();
             Layout.Run(Root);
             Clock.BeginFixedStep(FixedStep);
-            foreach (var b in Snapshot()) if (IsLive(b)) b.OnFixedStep();
-            Physics.UpdateContacts();
+            foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.OnFixedStep);
+            Guard("contacts", Physics.UpdateContacts);
             Clock.EndFixedStep();
         }
         if (steps == 25) accumulator = 0; // a long stall: drop the backlog rather than spiral
 
         RunPendingStarts();
-        foreach (var b in Snapshot()) if (IsLive(b)) b.OnFrame();
+        foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.OnFrame);
         Routines.Pump();
         RunPendingStarts();
         Layout.Run(Root);
+    }
+
+    /// <summary>Runs game code; a fault is logged and the frame goes on.</summary>
+    private void Guard(Behaviour b, Action call) => Guard(b.GetType().Name + " on " + b.Node.Name, call);
+
+    private void Guard(string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Platform.Log.Error($"{what}: {e}");
+        }
     }
 
     private Behaviour[] Snapshot() => behaviours.ToArray();
@@ -149,7 +164,7 @@ public sealed class Scene
     {
         b.Woken = true;
         if (!b.StartQueued) { b.StartQueued = true; pendingStarts.Add(b); }
-        b.OnWake();
+        Guard(b, b.OnWake);
     }
 
     private void RunPendingStarts()
@@ -162,7 +177,7 @@ public sealed class Scene
             foreach (var b in ready)
             {
                 b.Started = true;
-                b.OnStart();
+                Guard(b, b.OnStart);
             }
         }
     }

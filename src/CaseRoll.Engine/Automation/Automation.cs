@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace CaseRoll.Engine;
+
+/// <summary>
+/// What tests and scripts do to the game: find nodes by name, path or a controller's field, press them
+/// through the pointer's path, type, read their text, call a controller's handler.
+/// </summary>
+public static class Automation
+{
+    /// <summary>
+    /// A node by name ("Canvas"), by path ("Shop/Content"), or by a controller's field ("MainMenu.moneytxt",
+    /// reached through the controller's static instance).
+    /// </summary>
+    public static Node Resolve(Scene scene, string name)
+    {
+        if (name.Contains('/')) return ResolvePath(scene, name);
+        var byName = FindPreferShown(scene.Root, name);
+        if (byName != null) return byName;
+        if (name.Contains('.')) return ResolveField(name);
+        throw new AutomationException($"no node named '{name}'");
+    }
+
+    /// <summary>Presses a node as the pointer would: fails when it is hidden or something covers it.</summary>
+    public static Vec2 PointFor(Scene scene, Node node)
+    {
+        if (node.IsDestroyed || node.Scene != scene) throw new AutomationException($"'{node.Name}' is not in the scene");
+        if (!node.ActiveInTree) throw new AutomationException($"'{node.Name}' is not shown");
+        Layout.Run(scene.Root);
+        var point = node.WorldCenter;
+        var hit = HitTest.Topmost(scene.Root, point);
+        if (hit is null) throw new AutomationException($"'{node.Name}' does not take the pointer at {point}");
+        if (!hit.IsInside(node) && !node.IsInside(InputRouter.Target(hit)))
+            throw new AutomationException($"'{node.Name}' is covered by '{Describe(hit)}' at {point}");
+        return point;
+    }
+
+    /// <summary>The text a node shows: its label or field, else the first label below it.</summary>
+    public static string TextOf(Node node)
+    {
+        if (node.Get<Label>() is { } l) return l.Text;
+        if (node.Get<TextField>() is { } f) return f.Text;
+        foreach (var n in node.SelfAndDescendants())
+        {
+            if (n.Get<Label>() is { } below) return below.Text;
+            if (n.Get<TextField>() is { } fb) return fb.Text;
+        }
+        throw new AutomationException($"'{node.Name}' shows no text");
+    }
+
+    /// <summary>Types into a field character by character, as a player would (the field is emptied first).</summary>
+    public static void TypeInto(Node node, string text)
+    {
+        var field = node.GetBelow<TextField>() ?? throw new AutomationException($"'{node.Name}' is not a text field");
+        if (field.Text.Length > 0) field.SetTextAsTyped("");
+        var typed = "";
+        foreach (var r in text.EnumerateRunes())
+        {
+            typed += r.ToString();
+            field.SetTextAsTyped(typed);
+        }
+    }
+
+    /// <summary>Calls a public handler of a controller through its static instance ("Class.Method").</summary>
+    public static object? Call(string target, string? argument)
+    {
+        var dot = target.LastIndexOf('.');
+        if (dot <= 0) throw new AutomationException($"'{target}' is not Class.Method");
+        var type = FindType(target[..dot]);
+        var instance = StaticInstance(type);
+        var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            .Where(m => m.Name == target[(dot + 1)..]).ToList();
+        foreach (var m in methods)
+        {
+            var ps = m.GetParameters();
+            if (argument is null && ps.Length == 0) return m.Invoke(m.IsStatic ? null : instance, null);
+            if (argument is null || ps.Length != 1) continue;
+            if (ps[0].ParameterType == typeof(int) && int.TryParse(argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+                return m.Invoke(m.IsStatic ? null : instance, new object[] { i });
+            if (ps[0].ParameterType == typeof(string)) return m.Invoke(m.IsStatic ? null : instance, new object[] { argument });
+            if (ps[0].ParameterType == typeof(bool) && bool.TryParse(argument, out var b))
+                return m.Invoke(m.IsStatic ? null : instance, new object[] { b });
+        }
+        throw new AutomationException($"no handler {target}({argument})");
+    }
+
+    private static Node ResolvePath(Scene scene, string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var node = FindPreferShown(scene.Root, parts[0]) ?? throw new AutomationException($"no node named '{parts[0]}'");
+        foreach (var part in parts.Skip(1))
+            node = FindPreferShown(node, part, includeSelf: false) ?? throw new AutomationException($"no '{part}' under '{node.Name}' in '{path}'");
+        return node;
+    }
+
+    private static Node ResolveField(string name)
+    {
+        var dot = name.LastIndexOf('.');
+        var type = FindType(name[..dot]);
+        var member = name[(dot + 1)..];
+        var instance = StaticInstance(type);
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        object? value = type.GetField(member, flags)?.GetValue(instance) ?? type.GetProperty(member, flags)?.GetValue(instance);
+        return value switch
+        {
+            Node n => n,
+            Component c => c.Node,
+            null => throw new AutomationException($"{name} is not set"),
+            _ => throw new AutomationException($"{name} is not a node or widget"),
+        };
+    }
+
+    private static Node? FindPreferShown(Node root, string name, bool includeSelf = true)
+    {
+        Node? hidden = null;
+        foreach (var n in root.SelfAndDescendants())
+        {
+            if (!includeSelf && n == root) continue;
+            if (n.Name != name) continue;
+            if (n.ActiveInTree) return n;
+            hidden ??= n;
+        }
+        return hidden;
+    }
+
+    private static Type FindType(string name)
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
+            foreach (var t in types)
+                if (t.Name == name && typeof(Component).IsAssignableFrom(t)) return t;
+        }
+        throw new AutomationException($"no controller class '{name}'");
+    }
+
+    /// <summary>The controller's published instance: its static field of its own type.</summary>
+    private static object StaticInstance(Type type)
+    {
+        var field = type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
+            .FirstOrDefault(f => f.FieldType == type);
+        return field?.GetValue(null) ?? throw new AutomationException($"{type.Name} has no published instance");
+    }
+
+    private static string Describe(Node n) => n.Parent is null ? n.Name : $"{n.Parent.Name}/{n.Name}";
+}
+
+/// <summary>A step of a test or script that could not be done or did not hold.</summary>
+public sealed class AutomationException : Exception
+{
+    public AutomationException(string message) : base(message) { }
+}

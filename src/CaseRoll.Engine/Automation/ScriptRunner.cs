@@ -1,0 +1,172 @@
+using System.Globalization;
+
+namespace CaseRoll.Engine;
+
+/// <summary>
+/// Runs a script against the running game, one step at a time between frames. The run stops with
+/// exit code 1 at the first step that fails, saying which; it stops with 0 after "quit" or the last step.
+/// </summary>
+public sealed class ScriptRunner : IDriver
+{
+    public const double UntilTimeout = 15;
+
+    private readonly IReadOnlyList<ScriptStep> steps;
+    private readonly TextWriter output;
+    private readonly TextWriter errors;
+    private int index;
+    private double stepStarted = double.NaN;
+    private int framesLeft = -1;
+    private Vec2? releaseAt;
+    private string? screenshotPending;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, TextWriter output, TextWriter errors)
+    {
+        this.steps = steps;
+        this.output = output;
+        this.errors = errors;
+    }
+
+    public bool Finished { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Faults the game logged while the script ran (set by the host).</summary>
+    public Func<int>? Faults { get; init; }
+
+    private int faultsAtStart = -1;
+
+    public bool BeforeFrame(Scene scene, InputFrame input)
+    {
+        if (Finished) return false;
+        if (faultsAtStart < 0) faultsAtStart = Faults?.Invoke() ?? 0;
+        if ((Faults?.Invoke() ?? 0) > faultsAtStart) return Fail(steps[Math.Max(0, index - 1)], "the game failed (see the log)");
+
+        if (releaseAt is { } up)
+        {
+            input.PointerKnown = true;
+            input.Pointer = up;
+            input.Released = true;
+            input.Held = false;
+            releaseAt = null;
+            index++;
+            return true;
+        }
+
+        while (index < steps.Count)
+        {
+            var step = steps[index];
+            try
+            {
+                switch (Run(step, scene, input))
+                {
+                    case Outcome.Next: index++; stepStarted = double.NaN; continue;
+                    case Outcome.Wait: return true;
+                    case Outcome.FrameUsed: stepStarted = double.NaN; return true;
+                    case Outcome.Quit: Finished = true; return false;
+                }
+            }
+            catch (AutomationException e) { return Fail(step, e.Message); }
+            catch (System.Reflection.TargetInvocationException e) { return Fail(step, e.InnerException?.ToString() ?? e.Message); }
+        }
+        Finished = true;
+        return false;
+    }
+
+    public void AfterFrame(Scene scene, IWindow window)
+    {
+        if (screenshotPending is null) return;
+        var path = Path.GetFullPath(screenshotPending);
+        screenshotPending = null;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        output.WriteLine(window.SaveScreenshot(path) ? $"screenshot {path}" : $"screenshot skipped (no window): {path}");
+    }
+
+    private enum Outcome { Next, Wait, FrameUsed, Quit }
+
+    private Outcome Run(ScriptStep step, Scene scene, InputFrame input)
+    {
+        var now = scene.Clock.Now;
+        switch (step.Verb)
+        {
+            case "click":
+            {
+                var node = Automation.Resolve(scene, step.Name);
+                var point = Automation.PointFor(scene, node);
+                input.PointerKnown = true;
+                input.Pointer = point;
+                input.Pressed = true;
+                input.Held = true;
+                releaseAt = point;
+                return Outcome.Wait;
+            }
+            case "call":
+                Automation.Call(step.Name, step.Text);
+                return Outcome.Next;
+            case "type":
+                Automation.TypeInto(Automation.Resolve(scene, step.Name), step.Text!);
+                return Outcome.Next;
+            case "wait":
+                if (double.IsNaN(stepStarted)) stepStarted = now;
+                return now - stepStarted >= double.Parse(step.Name, CultureInfo.InvariantCulture) ? Outcome.Next : Outcome.Wait;
+            case "frames":
+                if (framesLeft < 0) framesLeft = int.Parse(step.Name, CultureInfo.InvariantCulture);
+                if (framesLeft-- > 0) return Outcome.Wait;
+                framesLeft = -1;
+                return Outcome.Next;
+            case "until":
+            {
+                if (double.IsNaN(stepStarted)) stepStarted = now;
+                var node = TryResolve(scene, step.Name);
+                if (node != null && SafeText(node) == step.Text) return Outcome.Next;
+                if (now - stepStarted > UntilTimeout)
+                    throw new AutomationException($"'{step.Name}' did not show \"{step.Text}\" within {UntilTimeout} s (it shows \"{(node is null ? "<no node>" : SafeText(node))}\")");
+                return Outcome.Wait;
+            }
+            case "expect":
+            {
+                var actual = Automation.TextOf(Automation.Resolve(scene, step.Name));
+                if (actual != step.Text) throw new AutomationException($"'{step.Name}' shows \"{actual}\", expected \"{step.Text}\"");
+                return Outcome.Next;
+            }
+            case "expect-shown":
+                if (!Automation.Resolve(scene, step.Name).ActiveInTree) throw new AutomationException($"'{step.Name}' is hidden, expected shown");
+                return Outcome.Next;
+            case "expect-hidden":
+            {
+                var node = TryResolve(scene, step.Name);
+                if (node is { ActiveInTree: true }) throw new AutomationException($"'{step.Name}' is shown, expected hidden");
+                return Outcome.Next;
+            }
+            case "store":
+                output.WriteLine($"{step.Name}={scene.Platform.Store.Describe(step.Name)}");
+                return Outcome.Next;
+            case "screenshot":
+                screenshotPending = step.Name;
+                index++;
+                return Outcome.FrameUsed;
+            case "quit":
+                return Outcome.Quit;
+        }
+        throw new AutomationException($"unknown step '{step.Verb}'");
+    }
+
+    private static Node? TryResolve(Scene scene, string name)
+    {
+        try { return Automation.Resolve(scene, name); }
+        catch (AutomationException) { return null; }
+    }
+
+    private static string SafeText(Node node)
+    {
+        try { return Automation.TextOf(node); }
+        catch (AutomationException) { return "<no text>"; }
+    }
+
+    private bool Fail(ScriptStep step, string message)
+    {
+        errors.WriteLine($"script line {step.Line} failed: {step.Source.Trim()}: {message}");
+        ExitCode = 1;
+        Finished = true;
+        return false;
+    }
+}

@@ -1,0 +1,86 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Engine.Tests;
+
+public sealed class LifecycleTests
+{
+    [Fact]
+    public void Every_wake_runs_before_any_start_and_starts_precede_the_first_frame()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        var hidden = t.Root.Add(new Node("hidden") { Active = false });
+        var late = hidden.Add(new Recorder { Journal = journal, Id = "late" });
+        // A wake that shows another branch: its behaviours wake in the same wave, still before every start.
+        t.Root.Add(new Node("a")).Add(new Recorder { Journal = journal, Id = "a", WhenWoken = _ => t.Root.Child("b")!.Show() });
+        t.Root.Add(new Node("b") { Active = false }).Add(new Recorder { Journal = journal, Id = "b" });
+        t.Root.Add(new Node("c")).Add(new Recorder { Journal = journal, Id = "c" });
+
+        t.Scene.Begin();
+
+        Assert.Equal(new[] { "wake a", "wake b", "wake c", "start a", "start b", "start c" }, journal);
+        Assert.DoesNotContain("wake late", journal);
+
+        journal.Clear();
+        hidden.Show();
+        Assert.Equal(new[] { "wake late" }, journal);
+        t.Frames(1, 0.001f);
+        Assert.Equal("start late", journal[1]);
+        Assert.True(journal.IndexOf("start late") < journal.IndexOf("frame late"));
+        Assert.True(late.Started);
+    }
+
+    [Fact]
+    public void Hidden_behaviours_get_no_calls_and_destroyed_ones_never_again()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        var node = t.Root.Add(new Node("n"));
+        node.Add(new Recorder { Journal = journal, Id = "n" });
+        t.Scene.Begin();
+        node.Hide();
+        journal.Clear();
+        t.Frames(3);
+        Assert.Empty(journal);
+        node.Show();
+        node.Destroy();
+        t.Frames(3);
+        Assert.Empty(journal);
+        Assert.Null(t.Scene.Find("n"));
+    }
+
+    [Theory]
+    [InlineData(30, 30, 50)]
+    [InlineData(300, 300, 50)]
+    [InlineData(100, 250, 125)]
+    [InlineData(7, 14, 100)]
+    public void Fixed_steps_follow_time_not_frame_rate(int fps, int frames, int expectedSteps)
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        t.Root.Add(new Node("n")).Add(new Recorder { Journal = journal, Id = "n" });
+        t.Scene.Begin();
+        t.Frames(frames, 1f / fps);
+        Assert.Equal(expectedSteps, journal.Count(j => j == "fixed n"));
+        Assert.Equal(frames, journal.Count(j => j == "frame n"));
+    }
+
+    [Fact]
+    public void A_fault_in_game_code_is_logged_and_the_frame_goes_on()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        t.Root.Add(new Node("bad")).Add(new Faulty());
+        t.Root.Add(new Node("good")).Add(new Recorder { Journal = journal, Id = "good" });
+        t.Scene.Begin();
+        t.Frames(1);
+        Assert.Contains("frame good", journal);
+        Assert.True(t.Platform.Log.ErrorCount >= 1);
+        Assert.Contains(t.Platform.Log.Lines, l => l.Contains("Faulty on bad"));
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+}

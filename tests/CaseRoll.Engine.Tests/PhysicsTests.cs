@@ -1,0 +1,69 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Engine.Tests;
+
+public sealed class PhysicsTests
+{
+    [Fact]
+    public void A_ray_finds_the_turned_box_under_a_point_and_misses_beside_it()
+    {
+        using var t = new TestScene();
+        // A long thin bar turned by 45 degrees about its centre at (400, 300).
+        var bar = t.Root.Add(new Node("bar") { Anchor = Vec2.Zero, Position = new(400, 300), Size = new(200, 20), Rotation = 45 });
+        bar.Add(new BoxCollider());
+        t.Scene.Begin();
+
+        // Counter-clockwise on screen: the bar's right end goes up and to the right.
+        var upRight = new Vec2(400 + 60, 300 - 60);
+        var downRight = new Vec2(400 + 60, 300 + 60);
+        Assert.Equal(bar, t.Scene.Physics.Cast(upRight, new Vec2(0, -1), 0)?.Node);
+        Assert.Null(t.Scene.Physics.Cast(downRight, new Vec2(0, -1), 0));
+        // Unturned it would hold the point beside its middle instead.
+        Assert.Null(t.Scene.Physics.At(new Vec2(480, 300)));
+        bar.Rotation = 0;
+        Assert.Equal(bar, t.Scene.Physics.At(new Vec2(480, 300))?.Node);
+    }
+
+    [Fact]
+    public void A_ray_from_a_gap_travels_to_the_first_shape_along_it()
+    {
+        using var t = new TestScene();
+        var low = t.Root.Add(new Node("low") { Anchor = Vec2.Zero, Position = new(100, 100), Size = new(50, 50) });
+        low.Add(new BoxCollider());
+        var far = t.Root.Add(new Node("far") { Anchor = Vec2.Zero, Position = new(100, 20), Size = new(50, 20) });
+        far.Add(new CircleCollider());
+        t.Scene.Begin();
+        var hit = t.Scene.Physics.Cast(new Vec2(100, 200), new Vec2(0, -1));
+        Assert.Equal("low", hit?.Node.Name);
+        Assert.Equal(75, hit!.Value.Distance, 2);
+        Assert.Null(t.Scene.Physics.Cast(new Vec2(100, 200), new Vec2(0, -1), maxDistance: 50));
+    }
+
+    [Fact]
+    public void Triggers_report_each_contact_once_as_turned_shapes_pass()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        var pointer = t.Root.Add(new Node("pointer") { Anchor = Vec2.Zero, Position = new(640, 100), Size = new(6, 6) });
+        pointer.Add(new CircleCollider { IsTrigger = true });
+        pointer.Add(new Recorder { Journal = journal, Id = "pointer" });
+        // A wheel with two long arms, turned under the pointer about its centre.
+        var wheel = t.Root.Add(new Node("wheel") { Anchor = Vec2.Zero, Position = new(640, 300), Size = new(10, 10) });
+        var armA = wheel.Add(new Node("Right") { Position = new(0, -150), Size = new(20, 220) });
+        armA.Add(new BoxCollider());
+        var armB = wheel.Add(new Node("Left") { Position = new(0, 150), Size = new(20, 220) });
+        armB.Add(new BoxCollider());
+        t.Scene.Begin();
+
+        t.Scene.Frame(Scene.FixedStep);
+        Assert.Equal(new[] { "enter pointer Right" }, journal.Where(j => j.StartsWith("enter")));
+        t.Scene.Frame(Scene.FixedStep); // still touching: no new report
+        Assert.Single(journal, j => j.StartsWith("enter"));
+
+        wheel.Rotation = 90;
+        t.Scene.Frame(Scene.FixedStep);
+        wheel.Rotation = 180;
+        t.Scene.Frame(Scene.FixedStep);
+        Assert.Equal(new[] { "enter pointer Right", "enter pointer Left" }, journal.Where(j => j.StartsWith("enter")));
+    }
+}

@@ -1,0 +1,44 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Engine.Tests;
+
+public sealed class ScriptTests
+{
+    [Fact]
+    public void Steps_keep_the_rest_of_the_line_exactly_and_quoted_names_may_hold_blanks()
+    {
+        var steps = ScriptStep.Parse("# a comment\n\nclick Shop\ntype IF  two  spaces \nexpect \"Dropdown List\" x\ncall MainMenu.Zvezda 3\nwait 0.5\nquit\n");
+        Assert.Equal(new[] { "click", "type", "expect", "call", "wait", "quit" }, steps.Select(s => s.Verb));
+        Assert.Equal(" two  spaces ", steps[1].Text);
+        Assert.Equal("Dropdown List", steps[2].Name);
+        Assert.Equal("3", steps[3].Text);
+        Assert.Equal(4, steps[1].Line);
+        Assert.Throws<FormatException>(() => ScriptStep.Parse("jump Shop"));
+        Assert.Throws<FormatException>(() => ScriptStep.Parse("wait soon"));
+    }
+
+    [Fact]
+    public void A_script_presses_types_checks_and_stops_at_the_first_failure()
+    {
+        using var t = new TestScene();
+        var button = t.Root.Add(new Node("Hello") { Anchor = Vec2.Zero, Position = new(200, 200), Size = new(120, 50) });
+        button.Add(new Image());
+        var text = t.Root.Add(new Node("Greeting")).Add(new Label { Text = "" });
+        var field = t.Root.Add(new Node("Name") { Anchor = Vec2.Zero, Position = new(200, 400), Size = new(200, 40) }).Add(new TextField());
+        button.Add(new Button()).Clicked.Add(() => text.Text = "Hi " + field.Text);
+        t.Platform.Store.WriteInt("Coins", 42);
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var host = new GameHost(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
+        var runner = new ScriptRunner(ScriptStep.Parse("type Name Ann Lee\nclick Hello\nexpect Greeting Hi Ann Lee\nstore Coins\nexpect Greeting Bye\nstore Never"), output, errors);
+        host.AddDriver(runner);
+        host.Start();
+        while (host.Step(1f / 60)) { }
+
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("Coins=42", output.ToString());
+        Assert.DoesNotContain("Never", output.ToString());
+        Assert.Contains("script line 5 failed: expect Greeting Bye: 'Greeting' shows \"Hi Ann Lee\"", errors.ToString());
+    }
+}

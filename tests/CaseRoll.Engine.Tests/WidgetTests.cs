@@ -1,0 +1,150 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Engine.Tests;
+
+public sealed class WidgetTests
+{
+    private static (TestScene T, Dropdown Drop, Label Caption, List<int> Picked) DropdownScene()
+    {
+        var t = new TestScene();
+        var node = t.Root.Add(new Node("Language") { Anchor = Vec2.Zero, Position = new(300, 100), Size = new(200, 40) });
+        node.Add(new Image());
+        var caption = node.Add(new Node("Label")).Add(new Label { Text = "English" });
+        var drop = node.Add(new Dropdown { Caption = caption });
+        drop.Options.AddRange(new[] { "English", "Русский", "Deutsch" });
+        var picked = new List<int>();
+        drop.Changed.Add(picked.Add);
+        t.Scene.Begin();
+        return (t, drop, caption, picked);
+    }
+
+    [Fact]
+    public void Opening_a_drop_down_adds_its_list_and_blocker_by_name_and_destroying_them_closes_it()
+    {
+        var (t, drop, _, _) = DropdownScene();
+        using var _t = t;
+        t.ClickAt(new Vec2(300, 100));
+        Assert.True(drop.IsOpen);
+        var list = t.Scene.Find(Dropdown.ListName);
+        var blocker = t.Scene.Find(Dropdown.BlockerName);
+        Assert.NotNull(list);
+        Assert.NotNull(blocker);
+        Assert.True(blocker!.SiblingIndex < list!.SiblingIndex);
+
+        // Game code closes it by destroying the two nodes by name.
+        t.Scene.Find("Dropdown List")!.Destroy();
+        t.Scene.Find("Blocker")!.Destroy();
+        Assert.False(drop.IsOpen);
+        t.ClickAt(new Vec2(300, 100));
+        Assert.True(drop.IsOpen);
+    }
+
+    [Fact]
+    public void Picking_an_entry_fires_the_change_updates_the_caption_and_closes()
+    {
+        var (t, drop, caption, picked) = DropdownScene();
+        using var _t = t;
+        drop.Open();
+        t.Frames(1);
+        var entry = t.Scene.Find("Item 2: Deutsch")!;
+        t.ClickAt(entry.WorldCenter);
+        Assert.Equal(new[] { 2 }, picked);
+        Assert.Equal("Deutsch", caption.Text);
+        Assert.Null(t.Scene.Find("Dropdown List"));
+        Assert.Null(t.Scene.Find("Blocker"));
+
+        drop.Open();
+        t.ClickAt(new Vec2(1000, 600)); // outside: the blocker takes it and closes the list
+        Assert.False(drop.IsOpen);
+        Assert.Single(picked);
+    }
+
+    [Fact]
+    public void A_click_needs_press_and_release_on_the_same_uncovered_button()
+    {
+        using var t = new TestScene();
+        var clicks = 0;
+        var button = t.Root.Add(new Node("Buy") { Anchor = Vec2.Zero, Position = new(200, 200), Size = new(100, 50) });
+        button.Add(new Image());
+        button.Add(new Button()).Clicked.Add(() => clicks++);
+        t.Scene.Begin();
+
+        t.ClickAt(new Vec2(200, 200));
+        Assert.Equal(1, clicks);
+        // Pressed on the button, released beside it: no click.
+        t.Scene.Frame(0.016f, new InputFrame { Pointer = new(200, 200), Pressed = true, Held = true });
+        t.Scene.Frame(0.016f, new InputFrame { Pointer = new(600, 600), Released = true });
+        Assert.Equal(1, clicks);
+        // A modal blocker laid over it takes the press.
+        var blocker = t.Root.Add(new Node("blockimage") { Fill = Inset.None });
+        blocker.Add(new Image { Color = new Rgba(0, 0, 0, 0.5f) });
+        t.ClickAt(new Vec2(200, 200));
+        Assert.Equal(1, clicks);
+        Assert.Throws<AutomationException>(() => Automation.PointFor(t.Scene, button));
+        blocker.Hide();
+        Assert.Equal(new Vec2(200, 200), Automation.PointFor(t.Scene, button));
+    }
+
+    [Fact]
+    public void Clipped_children_outside_a_scroll_view_take_no_press_and_draw_nothing()
+    {
+        using var t = new TestScene();
+        var view = t.Root.Add(new Node("View") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Size = new(300, 200), ClipChildren = true });
+        var content = view.Add(new Node("Content") { Size = new(300, 10) });
+        content.Add(new GridLayout { Cell = new(90, 90), Spacing = new(10, 10), Columns = 3, FitContent = true, CenterRows = false });
+        var clicked = new List<int>();
+        for (var i = 0; i < 9; i++)
+        {
+            var index = i;
+            var cell = content.Add(new Node($"cell{i}"));
+            cell.Add(new Image());
+            cell.Add(new Button()).Clicked.Add(() => clicked.Add(index));
+        }
+        var scroll = view.Add(new ScrollView { Content = content });
+        t.Scene.Begin();
+        t.Frames(1);
+
+        Assert.Equal(290, content.Height);
+        Assert.Equal(new Vec2(45, 245), t.Scene.Find("cell6")!.WorldCenter); // third row, below the view
+        t.ClickAt(new Vec2(45, 245));
+        Assert.Empty(clicked);
+        var painted = new Painter().Paint(t.Scene);
+        Assert.Equal(6, painted.Items.Count(i => i.Clip is { } c && c.Overlaps(new Box(i.Origin.X, i.Origin.Y, i.Size.X, i.Size.Y))));
+
+        // The wheel brings the third row into view.
+        t.Scene.Frame(0.016f, new InputFrame { Pointer = new(150, 100), Wheel = -2 });
+        t.Frames(1);
+        Assert.Equal(new Vec2(0, 90), scroll.Offset);
+        t.ClickAt(new Vec2(45, 245 - 90));
+        Assert.Equal(new[] { 6 }, clicked);
+    }
+
+    [Fact]
+    public void A_text_field_edits_at_its_caret_and_reports_each_change()
+    {
+        using var t = new TestScene();
+        var node = t.Root.Add(new Node("IF") { Anchor = Vec2.Zero, Position = new(300, 300), Size = new(300, 50) });
+        var field = node.Add(new TextField { MaxLength = 8 });
+        var changes = new List<string>();
+        field.Changed.Add(changes.Add);
+        t.Scene.Begin();
+
+        t.ClickAt(new Vec2(440, 300)); // focus
+        Assert.True(field.Focused);
+        t.Scene.Frame(0.016f, new InputFrame { PointerKnown = false, Typed = "Zoë" });
+        var frame = new InputFrame { PointerKnown = false };
+        frame.Keys.AddRange(new[] { Key.Left, Key.Backspace });
+        t.Scene.Frame(0.016f, frame);
+        Assert.Equal("Zë", field.Text);
+        Assert.Equal(new[] { "Zoë", "Zë" }, changes);
+
+        var copy = new InputFrame { PointerKnown = false };
+        copy.Keys.AddRange(new[] { Key.SelectAll, Key.Copy });
+        t.Scene.Frame(0.016f, copy);
+        Assert.Equal("Zë", t.Platform.Clipboard.Text);
+        t.Scene.Frame(0.016f, new InputFrame { PointerKnown = false, Typed = "123456789" }); // over the limit: refused
+        Assert.Equal("Zë", field.Text);
+        t.Scene.Frame(0.016f, new InputFrame { PointerKnown = false, Typed = "1234" }); // replaces the selection
+        Assert.Equal("1234", field.Text);
+    }
+}
