@@ -1,0 +1,26 @@
+using ArtGen.Raster;
+
+namespace ArtGen;
+
+/// <summary>Contact sheets for looking at many pictures at once.</summary>
+public static class Sheets
+{
+    public static void Write(string path, IReadOnlyList<Canvas> tiles, int cols, int gap = 4)
+    {
+        int tw = tiles.Max(t => t.W), th = tiles.Max(t => t.H);
+        int rows = (tiles.Count + cols - 1) / cols;
+        var sheet = new Canvas(cols * (tw + gap) + gap, rows * (th + gap) + gap);
+        sheet.Clear(Rgba.Hex("0a0b0f"));
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i];
+            int ox = gap + (i % cols) * (tw + gap), oy = gap + (i / cols) * (th + gap);
+            var tmp = new Canvas(sheet.W, sheet.H);
+            // copy tile into place
+            for (int y = 0; y < t.H; y++)
+                Array.Copy(t.Px, y * t.W * 4, tmp.Px, ((oy + y) * sheet.W + ox) * 4, t.W * 4);
+            sheet.Draw(tmp);
+        }
+        File.WriteAllBytes(path, PngWriter.Encode(sheet.W, sheet.H, sheet.ToRgba8()));
+    }
+}
