@@ -1,0 +1,17 @@
+namespace CaseRoll.Server;
+
+/// <summary>How an in-process game server is started by <see cref="GameServer.StartAsync"/>.</summary>
+public sealed class GameServerOptions
+{
+    /// <summary>The SQLite file holding the accounts; created when missing.</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>The loopback port to listen on; 0 (the default) picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The values the server hands out to the game; read once at start.</summary>
+    public GameSettings Game { get; init; } = new();
+
+    /// <summary>The server's clock, behind the date-time and day-number replies.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}

@@ -1,0 +1,57 @@
+using System.Collections.Frozen;
+using CaseRoll.Server.Endpoints;
+
+namespace CaseRoll.Server.Hosting;
+
+/// <summary>The checked, fixed copy of the game settings that the endpoints answer from.</summary>
+internal sealed record GameRules(
+    string Version,
+    int DailyReward,
+    int DailyTarget,
+    TimeZoneInfo Zone,
+    TimeProvider Clock,
+    FrozenDictionary<string, string> PromoCodes,
+    int CampaignNumber,
+    string CampaignLink,
+    string? CampaignPicture)
+{
+    /// <summary>The server's wall-clock time in its time zone.</summary>
+    public DateTime LocalNow => TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Zone).DateTime;
+
+    /// <summary>The weekday of the server's date: 1 Monday ... 7 Sunday.</summary>
+    public int DayNumber => ((int)LocalNow.DayOfWeek + 6) % 7 + 1;
+
+    public static GameRules From(GameSettings settings, TimeProvider clock)
+    {
+        foreach (var slot in settings.PromoCodes.Keys)
+        {
+            if (!PromoEndpoints.Slots.Contains(slot))
+            {
+                throw new InvalidOperationException($"Game:PromoCodes has an unknown slot \"{slot}\".");
+            }
+        }
+        var picture = settings.Campaign.Picture;
+        return new GameRules(
+            settings.Version ?? "",
+            settings.DailyReward,
+            settings.DailyTarget,
+            FindZone(settings.TimeZone),
+            clock,
+            settings.PromoCodes.ToFrozenDictionary(StringComparer.Ordinal),
+            settings.Campaign.Number,
+            settings.Campaign.Link ?? "",
+            string.IsNullOrEmpty(picture) ? null : Path.GetFullPath(picture));
+    }
+
+    private static TimeZoneInfo FindZone(string id)
+    {
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById(id);
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException or ArgumentException)
+        {
+            throw new InvalidOperationException($"Game:TimeZone \"{id}\" is not a known time zone.", e);
+        }
+    }
+}
