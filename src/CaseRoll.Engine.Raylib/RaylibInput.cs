@@ -1,0 +1,60 @@
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace CaseRoll.Engine.Raylib;
+
+/// <summary>Reads the mouse and keyboard of one frame into the engine's input, in canvas units.</summary>
+internal static class RaylibInput
+{
+    // Keys that repeat while held, as they do in any text box.
+    private static readonly (KeyboardKey Key, Key As)[] Repeating =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    };
+
+    private static readonly (KeyboardKey Key, Key As)[] Single =
+    {
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
+    };
+
+    private static readonly (KeyboardKey Key, Key As)[] WithControl =
+    {
+        (KeyboardKey.A, Key.SelectAll), (KeyboardKey.C, Key.Copy), (KeyboardKey.V, Key.Paste), (KeyboardKey.X, Key.Cut),
+    };
+
+    public static InputFrame Read(Letterbox view)
+    {
+        var frame = new InputFrame();
+        var mouse = RL.GetMousePosition();
+        // The mouse is in screen units; the canvas was placed in framebuffer pixels (they differ on high-density screens).
+        var sw = RL.GetScreenWidth();
+        var sh = RL.GetScreenHeight();
+        var fx = sw > 0 ? RL.GetRenderWidth() / (float)sw : 1;
+        var fy = sh > 0 ? RL.GetRenderHeight() / (float)sh : 1;
+        var (point, inside) = view.ToCanvas(mouse.X * fx, mouse.Y * fy);
+        frame.Pointer = point;
+        frame.PointerKnown = inside;
+        frame.Pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        frame.Released = RL.IsMouseButtonReleased(MouseButton.Left);
+        frame.Held = RL.IsMouseButtonDown(MouseButton.Left);
+        frame.Wheel = RL.GetMouseWheelMove();
+
+        var typed = new StringBuilder();
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c >= 0x20 && c <= 0x10FFFF && !(c is >= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        frame.Typed = typed.ToString();
+
+        foreach (var (key, k) in Repeating)
+            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key)) frame.Keys.Add(k);
+        foreach (var (key, k) in Single)
+            if (RL.IsKeyPressed(key)) frame.Keys.Add(k);
+        if (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl))
+            foreach (var (key, k) in WithControl)
+                if (RL.IsKeyPressed(key)) frame.Keys.Add(k);
+        frame.Shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        return frame;
+    }
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace CaseRoll.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: shows the 1280×720 design canvas scaled to fit (bars around it), reads the mouse and
+/// keyboard in canvas units, and owns every texture and font it loads. Frames are drawn into an offscreen
+/// target of the window's size first, so a screenshot can be taken of the frame last shown.
+/// </summary>
+public sealed class RaylibWindow : IWindow
+{
+    public const int DesignWidth = 1280;
+    public const int DesignHeight = 720;
+    public static readonly Rgba BarColor = Rgba.Hex("#0b0d12");
+
+    private readonly TextureCache textures;
+    private readonly FramePainter painter;
+    private readonly Log? log;
+    private RenderTexture2D target;
+    private bool hasFrame;
+    private int fps = -1;
+    private Letterbox view;
+
+    /// <param name="fontFolder">The folder with the game's fonts (assets/Fonts).</param>
+    /// <param name="log">Where loading problems are written (missing glyphs, pictures that do not load).</param>
+    public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll")
+    {
+        this.log = log;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        // Escape belongs to the game (it leaves text fields), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        Fonts = new FontSet(fontFolder, line => log?.Write(line));
+        Fonts.BuildPending();
+        Layout = new TextLayout(Fonts);
+        textures = new TextureCache(line => log?.Write(line));
+        painter = new FramePainter(textures, Fonts, Layout);
+        TextMeasure = new RaylibTextMeasure(Fonts);
+        Clipboard = new RaylibClipboard();
+        view = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight(), DesignWidth, DesignHeight);
+    }
+
+    public FontSet Fonts { get; }
+
+    public TextLayout Layout { get; }
+
+    /// <summary>Measures text as this window draws it; give it to the platform for text fields.</summary>
+    public ITextMeasure TextMeasure { get; }
+
+    public IClipboard Clipboard { get; }
+
+    /// <summary>Textures loaded so far.</summary>
+    public int TextureCount => textures.Count;
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public InputFrame ReadInput() => RaylibInput.Read(view);
+
+    public void Present(DrawList frame)
+    {
+        for (var i = 0; i < frame.Count; i++)
+            if (frame[i].Kind == DrawKind.Text) Fonts.Note(frame[i].Text);
+        Fonts.BuildPending();
+
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        if (RL.IsWindowMinimized() || w <= 0 || h <= 0)
+        {
+            // Nothing to draw into; still keep the pace and the events going.
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            return;
+        }
+        view = Letterbox.Fit(w, h, DesignWidth, DesignHeight);
+        EnsureTarget(w, h);
+
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(BarColor.ToColor());
+        // Colours blend as usual; coverage adds up, so the target stays opaque and a screenshot has no holes.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        painter.Paint(frame, view);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(BarColor.ToColor());
+        RL.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Color.White);
+        RL.EndDrawing();
+        hasFrame = true;
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(w, h);
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        var next = Math.Max(0, framesPerSecond);
+        if (next == fps) return;
+        fps = next;
+        RL.SetTargetFPS(next);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!hasFrame || target.Id == 0) return false;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (!ok) log?.Error($"screenshot could not be written to {full}");
+        return ok;
+    }
+
+    public void PrepareText(IEnumerable<string> texts)
+    {
+        foreach (var t in texts) Fonts.Note(t);
+        Fonts.BuildPending();
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        Fonts.Dispose();
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = default;
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}
