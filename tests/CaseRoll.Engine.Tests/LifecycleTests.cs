@@ -81,6 +81,6 @@ public sealed class LifecycleTests
 
     private sealed class Faulty : Behaviour
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 }

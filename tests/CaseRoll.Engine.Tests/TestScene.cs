@@ -43,15 +43,15 @@ internal sealed class Recorder : Behaviour
     public string Id = "";
     public Action<Recorder>? WhenWoken;
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         Journal.Add("wake " + Id);
         WhenWoken?.Invoke(this);
     }
 
-    protected internal override void OnStart() => Journal.Add("start " + Id);
-    protected internal override void OnFrame() => Journal.Add("frame " + Id);
-    protected internal override void OnFixedStep() => Journal.Add("fixed " + Id);
-    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"enter {Id} {other.Node.Name}");
-    protected internal override void OnPointerDown() => Journal.Add("down " + Id);
+    protected override void OnStart() => Journal.Add("start " + Id);
+    protected override void OnFrame() => Journal.Add("frame " + Id);
+    protected override void OnFixedStep() => Journal.Add("fixed " + Id);
+    protected override void OnTriggerEnter(Collider other) => Journal.Add($"enter {Id} {other.Node.Name}");
+    protected override void OnPointerDown() => Journal.Add("down " + Id);
 }

@@ -74,7 +74,7 @@ public sealed class InputRouter
             if (n.Get<Collider>() is { IsLive: true })
             {
                 foreach (var c in n.Components.ToArray())
-                    if (c is Behaviour { Started: true, Enabled: true } b) b.OnPointerDown();
+                    if (c is Behaviour { Started: true, Enabled: true } b) b.RunPointerDown();
                 break;
             }
         }

@@ -77,7 +77,7 @@ public sealed class Physics
     {
         if (node.IsDestroyed) return;
         foreach (var comp in node.Components.ToArray())
-            if (comp is Behaviour { Started: true, Enabled: true } b) b.OnTriggerEnter(other);
+            if (comp is Behaviour { Started: true, Enabled: true } b) b.RunTriggerEnter(other);
     }
 
     private Dictionary<Node, int> DrawOrder()

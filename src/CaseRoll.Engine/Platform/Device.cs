@@ -9,7 +9,7 @@ public sealed class Device
     /// <summary>The one form in which date-time texts are written and read.</summary>
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
-    private static readonly string[] LinkSchemes = { "http", "https", "market" };
+    private static readonly string[] WebSchemes = { "http", "https" };
     private readonly string dataFolder;
     private readonly Log log;
     private string? identifier;
@@ -50,10 +50,15 @@ public sealed class Device
     public static bool TryParseTime(string text, out DateTime t) =>
         DateTime.TryParseExact(text.Trim(), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out t);
 
-    /// <summary>Opens an http, https or store link. Anything else is refused and logged.</summary>
-    public bool OpenLink(string url)
+    /// <summary>
+    /// Opens an http or https link (and, when asked, the store's "market" link) with the desktop's opener,
+    /// passed as one argument. Anything else is refused and logged.
+    /// </summary>
+    public bool OpenLink(string url, bool allowStore = false)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !LinkSchemes.Contains(uri.Scheme.ToLowerInvariant()))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { log.Write($"link refused: {url}"); return false; }
+        var scheme = uri.Scheme.ToLowerInvariant();
+        if (!WebSchemes.Contains(scheme) && !(allowStore && scheme == "market"))
         {
             log.Write($"link refused: {url}");
             return false;

@@ -44,7 +44,7 @@ internal sealed class VideoScreen : Behaviour
         return root;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!finished)
         {

@@ -12,25 +12,33 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
 
     /// <summary>Once, when the node first becomes part of the running, shown scene.</summary>
-    protected internal virtual void OnWake() { }
+    protected virtual void OnWake() { }
 
     /// <summary>Once, after every wake of that moment, before the first frame.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Every frame while shown.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Every fixed step (0.02 s) while shown.</summary>
-    protected internal virtual void OnFixedStep() { }
+    protected virtual void OnFixedStep() { }
 
     /// <summary>A collider of this node started touching a trigger, or this node's trigger met a collider.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>The pointer was pressed on this node's collider.</summary>
-    protected internal virtual void OnPointerDown() { }
+    protected virtual void OnPointerDown() { }
 
     /// <summary>The node is being destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    internal void RunWake() => OnWake();
+    internal void RunStart() => OnStart();
+    internal void RunFrame() => OnFrame();
+    internal void RunFixedStep() => OnFixedStep();
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunPointerDown() => OnPointerDown();
+    internal void RunDestroyed() => OnDestroyed();
 
     /// <summary>Frame time, in seconds since the game began.</summary>
     protected double Now => RequireScene().Clock.Now;

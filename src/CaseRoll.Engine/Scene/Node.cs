@@ -170,7 +170,7 @@ public sealed class Node
         foreach (var n in SelfAndDescendants().Reverse().ToList())
         {
             foreach (var c in n.components)
-                if (c is Behaviour b && b.Woken) b.OnDestroyed();
+                if (c is Behaviour b && b.Woken) b.RunDestroyed();
             n.IsDestroyed = true;
             scene?.Forget(n);
         }

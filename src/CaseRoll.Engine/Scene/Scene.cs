@@ -89,14 +89,14 @@ public sealed class Scene
             RunPendingStarts();
             Layout.Run(Root);
             Clock.BeginFixedStep(FixedStep);
-            foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.OnFixedStep);
+            foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.RunFixedStep);
             Guard("contacts", Physics.UpdateContacts);
             Clock.EndFixedStep();
         }
         if (steps == 25) accumulator = 0; // a long stall: drop the backlog rather than spiral
 
         RunPendingStarts();
-        foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.OnFrame);
+        foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.RunFrame);
         Routines.Pump();
         RunPendingStarts();
         Layout.Run(Root);
@@ -164,7 +164,7 @@ public sealed class Scene
     {
         b.Woken = true;
         if (!b.StartQueued) { b.StartQueued = true; pendingStarts.Add(b); }
-        Guard(b, b.OnWake);
+        Guard(b, b.RunWake);
     }
 
     private void RunPendingStarts()
@@ -177,7 +177,7 @@ public sealed class Scene
             foreach (var b in ready)
             {
                 b.Started = true;
-                Guard(b, b.OnStart);
+                Guard(b, b.RunStart);
             }
         }
     }

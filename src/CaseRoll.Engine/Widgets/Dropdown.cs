@@ -23,6 +23,9 @@ public sealed class Dropdown : Component
     /// <summary>Writes the chosen entry's text into the caption when an entry is picked.</summary>
     public bool CaptionFollowsChoice { get; set; } = true;
 
+    /// <summary>Fired just before the list opens, so entries can be brought up to date.</summary>
+    public Signal Opening { get; private set; } = new();
+
     /// <summary>An entry was picked, with its index.</summary>
     public Signal<int> Changed { get; private set; } = new();
 
@@ -47,6 +50,7 @@ public sealed class Dropdown : Component
     {
         var scene = Scene ?? throw new InvalidOperationException("drop-down is not in a scene");
         if (IsOpen) return;
+        Opening.Fire();
         var root = scene.Root;
 
         blocker = root.Add(new Node(BlockerName) { Fill = Inset.None });

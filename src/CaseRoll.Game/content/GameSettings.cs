@@ -1,0 +1,39 @@
+using System.Text.Json;
+
+namespace CaseRoll.Game;
+
+/// <summary>The game's configuration: addresses, the ad service key, the achievement identifiers. Not chosen by the player.</summary>
+public sealed class GameSettings
+{
+    /// <summary>The game server's base address (scheme and host); every request path is appended to it.</summary>
+    public string ServerBase { get; set; } = "http://127.0.0.1:5080";
+
+    /// <summary>A well-known address whose only use is to learn whether the network works; empty: the server's health address.</summary>
+    public string ProbeUrl { get; set; } = "";
+
+    /// <summary>The game's application identifier in the platform store.</summary>
+    public string AppId { get; set; } = "com.vexoapps.caseroll";
+
+    public string FacebookPage { get; set; } = "";
+    public string InstagramPage { get; set; } = "";
+
+    /// <summary>The rewarded-video service's application key (48 lower-case hex characters).</summary>
+    public string AdsKey { get; set; } = "";
+
+    public List<string> AdsDisabledNetworks { get; set; } = new();
+
+    /// <summary>Seventeen achievement identifiers: the k-th is for reaching rank k + 1.</summary>
+    public List<string> Achievements { get; set; } = new();
+
+    /// <summary>The store page: the market scheme, path "details", query key "id".</summary>
+    public string StorePage => "market://details?id=" + Uri.EscapeDataString(AppId);
+
+    public string Probe => ProbeUrl.Length > 0 ? ProbeUrl : ServerBase.TrimEnd('/') + "/health";
+
+    public static GameSettings Load(string assetRoot)
+    {
+        var file = Path.Combine(assetRoot, "settings.json");
+        if (!File.Exists(file)) return new GameSettings();
+        return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(file)) ?? new GameSettings();
+    }
+}

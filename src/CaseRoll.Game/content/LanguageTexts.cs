@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace CaseRoll.Game;
+
+/// <summary>The texts of one language: labels (a text, or a list for the weekdays), messages, and the scene's extra texts.</summary>
+public sealed class LanguageFile
+{
+    public Dictionary<string, JsonElement> labels { get; set; } = new();
+    public Dictionary<string, string> messages { get; set; } = new();
+    public Dictionary<string, string> extra { get; set; } = new();
+
+    public string? Label(string key) => labels.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    public IReadOnlyList<string>? LabelList(string key) =>
+        labels.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().Select(e => e.GetString() ?? "").ToList() : null;
+}
+
+/// <summary>All languages' texts, read from one file per language named by its stored name.</summary>
+public sealed class LanguageTexts
+{
+    private readonly Dictionary<string, LanguageFile> files;
+
+    private LanguageTexts(Dictionary<string, LanguageFile> files) => this.files = files;
+
+    public static LanguageTexts Load(string folder)
+    {
+        var files = new Dictionary<string, LanguageFile>(StringComparer.Ordinal);
+        if (Directory.Exists(folder))
+            foreach (var f in Directory.EnumerateFiles(folder, "*.json"))
+                files[Path.GetFileNameWithoutExtension(f)] = JsonSerializer.Deserialize<LanguageFile>(File.ReadAllText(f)) ?? new LanguageFile();
+        return new LanguageTexts(files);
+    }
+
+    public LanguageFile? Of(string storedName) => files.GetValueOrDefault(storedName);
+
+    /// <summary>A message's text in one language, or null when that language has none.</summary>
+    public string? Message(string storedName, string key) => Of(storedName)?.messages.GetValueOrDefault(key);
+
+    public string Extra(string storedName, string key) =>
+        Of(storedName)?.extra.GetValueOrDefault(key) ?? Of("English")?.extra.GetValueOrDefault(key) ?? key;
+
+    /// <summary>Every text of every language, so the window can prepare its glyphs.</summary>
+    public IEnumerable<string> Everything()
+    {
+        foreach (var f in files.Values)
+        {
+            foreach (var v in f.labels.Values)
+                if (v.ValueKind == JsonValueKind.String) yield return v.GetString() ?? "";
+                else if (v.ValueKind == JsonValueKind.Array) foreach (var e in v.EnumerateArray()) yield return e.GetString() ?? "";
+            foreach (var m in f.messages.Values) yield return m;
+            foreach (var e in f.extra.Values) yield return e;
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>
+/// Saving builds the save record from the store and the inventory, keeps its JSON text under "SaveData"
+/// and uploads it; loading writes a record's values back into the store and rebuilds the inventory.
+/// </summary>
+public sealed partial class SaveLoad : GameBehaviour
+{
+    public static SaveLoad saveload = null!;
+
+    public DailyGiftController dailgift = null!;
+    /// <summary>The node that carries the inventory list.</summary>
+    public Node content = null!;
+    public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
+
+    protected override void OnWake() => saveload = this;
+
+    protected override void OnStart() => sprites = MainMenu.mainMenu.shopSprite;
+
+    public void Saving()
+    {
+        var data = new SaveData();
+        foreach (var item in SaveWeapon.saveWeapon.invitems)
+        {
+            if (!item.bought) data.shopList.Add(item);
+            Store.WriteInt("WeapCount", data.shopList.Count);
+        }
+        data.promo = MainMenu.mainMenu.promo;
+        MainMenu.mainMenu.UpdateProfile();
+        data.rank = Store.ReadInt("Rank");
+        data.exp = Store.ReadInt("Exp");
+        data.fortunetimedata = Store.ReadText("FortuneTime");
+        data.money = Store.ReadInt("Coins");
+        data.roulette = Store.Contains("Roulette") ? Store.ReadInt("Roulette") : 0;
+        data.weaps = Store.ReadInt("WeapCount");
+        data.cases = Store.ReadInt("CaseCount");
+        data.politika = Store.ReadInt("Politika");
+        data.lastrekl = Store.Contains("Lastrekl") ? Store.ReadInt("Lastrekl") : 0;
+        data.name = Store.ReadText("username");
+        data.like = Store.Contains("Like") ? Store.ReadInt("Like") : 0;
+        data.name2 = Store.ReadText("AnotherName").Length > 0 ? Store.ReadText("AnotherName") : null;
+        data.dailyrew = Store.ReadInt("Dailyrew");
+        data.today = dailgift.daytoday;
+        Store.WriteText("SaveData", JsonRecords.Write(data));
+        DBManager.dBManager.BUTTONFOR();
+        Debug.Write("Saved");
+    }
+
+    /// <summary>Applies the stored record. Returns false when "SaveData" is not a valid record.</summary>
+    public bool Loading()
+    {
+        var menu = MainMenu.mainMenu;
+        var ranks = RankManager.rankManager;
+        if (Store.ReadText("SaveData").Length == 0)
+        {
+            ranks.autpan.Hide();
+            ranks.inputnamepan.Show();
+            ranks.blockimg2.Show();
+            Debug.Write("check5");
+            Store.WriteInt("Dailyrew", 0);
+            if (Store.ReadInt("Politika") == 0) menu.policy.Show();
+            dailgift.StartGetDayNow();
+            menu.NameCheck();
+            Store.WriteInt("GoToTimer", 1);
+            return true;
+        }
+
+        SaveData data;
+        try
+        {
+            data = JsonRecords.Read<SaveData>(Store.ReadText("SaveData"));
+        }
+        catch (FormatException e)
+        {
+            Debug.Error($"save record not loaded: {e.Message}");
+            return false;
+        }
+
+        var inventory = content.Require<SaveWeapon>();
+        if (inventory.itemHolderList.Count != 0)
+        {
+            Debug.Write("COUNT NOT NULL");
+        }
+        else
+        {
+            Restore(data, inventory);
+        }
+        menu.UpdateProfile();
+        Debug.Write("check6");
+        return true;
+    }
+
+    private void Restore(SaveData data, SaveWeapon inventory)
+    {
+        var menu = MainMenu.mainMenu;
+        var ranks = RankManager.rankManager;
+        menu.promo = data.promo;
+        Store.WriteInt("Rank", data.rank);
+        Store.WriteInt("Exp", data.exp);
+        Store.WriteInt("Coins", data.money);
+        Store.WriteText("FortuneTime", data.fortunetimedata ?? "");
+        Store.WriteInt("CaseCount", data.cases);
+        Store.WriteInt("WeapCount", data.weaps);
+        Store.WriteInt("Politika", data.politika);
+        Store.WriteText("username", data.name ?? "");
+        Store.WriteInt("Roulette", data.roulette);
+        if (data.name2 != null) Store.WriteText("AnotherName", data.name2);
+        Store.WriteInt("Like", data.like);
+        Store.WriteInt("Lastrekl", data.lastrekl);
+        Store.WriteInt("olday", data.today);
+        menu.StartCheckFortune();
+        Store.WriteInt("Dailyrew", data.dailyrew);
+        var reward = Store.ReadInt("Dailyrew");
+        if (Store.ReadInt("olday") != dailgift.daytoday && reward != -1 && reward != 0)
+        {
+            Debug.Write("kek");
+            Store.WriteInt("Dailyrew", 0);
+        }
+        Debug.Write("check8");
+        dailgift.StartGetDayNow();
+        ranks.SetIcon(data.rank);
+        ranks.Levels();
+
+        foreach (var record in data.shopList) inventory.AddCard(record, data.shopList.Count);
+
+        menu.WeapCount.Text = MainMenu.Num(Store.ReadInt("WeapCount"));
+        Debug.Write("LOADED");
+        inventory.SortFunc2();
+        menu.UpdateProfile();
+        if (!menu.upinv.Active) menu.inventorypanel.Hide();
+        Store.WriteInt("GoToTimer", 1);
+        if (Store.ReadInt("Politika") == 0) menu.policy.Show();
+        ranks.autpan.Hide();
+    }
+
+    /// <summary>Removes the old local shop file and resets the rank. Saves nothing.</summary>
+    public void delete()
+    {
+        Platform.Device.DeleteDataFile("shop.wok");
+        Store.WriteInt("Rank", 0);
+        Store.WriteInt("Exp", 0);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Reflection;
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>
+/// Writes every fixed label of the menu in the chosen language, keeps the three drop-down captions from
+/// staying empty, and chooses the language at start from the system language.
+/// </summary>
+public sealed partial class LokalizationManager : GameBehaviour
+{
+    public static LokalizationManager lokalizationManager = null!;
+
+    private static readonly FieldInfo[] LabelFields = typeof(LokalizationManager)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(Label) || f.FieldType == typeof(List<Label>))
+        .ToArray();
+
+    /// <summary>
+    /// Texts of the scene outside the label tables (tab names and the like), with their text keys;
+    /// a key "@name" repeats the label "name" in a second place.
+    /// </summary>
+    public List<(Label Label, string Key)> extraLabels = new();
+
+    /// <summary>The language drop-down.</summary>
+    public Dropdown languageDropdown = null!;
+
+    public void Russian() => Apply(Language.Russian);
+    public void English() => Apply(Language.English);
+    public void Chinese() => Apply(Language.Chinese);
+    public void Korean() => Apply(Language.Korean);
+    public void Japanese() => Apply(Language.Japanese);
+    public void German() => Apply(Language.German);
+    public void French() => Apply(Language.French);
+    public void Portuguese() => Apply(Language.Portuguese);
+    public void Spanish() => Apply(Language.Spanish);
+    public void Arabic() => Apply(Language.Arabic);
+    public void Turkish() => Apply(Language.Turkish);
+
+    /// <summary>Writes the not-enough-coins message into the notice text (the caller shows it).</summary>
+    public void cshoose() => MainMenu.mainMenu.notetxt.Text = Say.Pick("notEnoughCoins");
+
+    protected override void OnStart()
+    {
+        lokalizationManager = this;
+        if (Store.Contains("Language"))
+        {
+            if (Language.Named(Store.ReadText("Language")) is { } stored) Apply(stored);
+            return;
+        }
+        Apply(Language.ForSystem(Platform.Device.SystemLanguage));
+    }
+
+    protected override void OnFrame()
+    {
+        if (dropcur.Text.Length > 0 && dropdlabel1.Text.Length > 0 && dropdlabel2.Text.Length > 0) return;
+        var language = Store.Contains("Language") ? Language.Named(Store.ReadText("Language")) : Language.ForSystem(Platform.Device.SystemLanguage);
+        if (language is null) return;
+        dropcur.Text = language.RepairCaption;
+        dropdlabel1.Text = language.RepairShowAll;
+        dropdlabel2.Text = language.RepairShowAll;
+    }
+
+    private void Apply(Language language)
+    {
+        var file = Game.Content.Texts.Of(language.Stored);
+        if (file != null)
+        {
+            foreach (var f in LabelFields)
+            {
+                if (f.FieldType == typeof(Label))
+                {
+                    if (file.Label(f.Name) is { } text && f.GetValue(this) is Label label) label.Text = text;
+                }
+                else if (f.GetValue(this) is List<Label> labels)
+                {
+                    if (f.Name == nameof(dayweek))
+                    {
+                        var days = file.LabelList(f.Name) ?? Array.Empty<string>();
+                        for (var i = 0; i < Math.Min(7, labels.Count) && i < days.Count; i++) labels[i].Text = days[i];
+                    }
+                    else if (file.Label(f.Name) is { } each)
+                    {
+                        foreach (var l in labels) l.Text = each;
+                    }
+                }
+            }
+            foreach (var (label, key) in extraLabels)
+                label.Text = key.StartsWith('@') ? file.Label(key[1..]) ?? label.Text : Game.Content.Texts.Extra(language.Stored, key);
+        }
+        dropcur.Text = language.Caption;
+        dropdlabel1.Text = dropdlabel2.Text = showall1.Text = showall2.Text = language.ShowAll;
+        Store.WriteText("Language", language.Stored);
+        ServiceTexts(language.Stored);
+        MainMenu.CloseDropDowns(Scene!);
+    }
+
+    /// <summary>The in-game video and game-services screens speak the player's language too.</summary>
+    private void ServiceTexts(string language)
+    {
+        var t = Game.Content.Texts;
+        if (Platform.Video is InGameVideo video)
+        {
+            video.Title = t.Extra(language, "videoTitle");
+            video.RewardIn = t.Extra(language, "videoReward");
+            video.CloseText = t.Extra(language, "videoSkip");
+        }
+        var services = Platform.Services;
+        services.AchievementsTitle = t.Extra(language, "achievementsTitle");
+        services.LeaderboardTitle = t.Extra(language, "leaderboardTitle");
+        services.LockedText = t.Extra(language, "achievementLocked");
+        services.UnlockedText = t.Extra(language, "achievementUnlocked");
+        services.CloseText = t.Extra(language, "close");
+    }
+}

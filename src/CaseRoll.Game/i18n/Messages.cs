@@ -1,0 +1,54 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>
+/// How a message composed in code picks its language. With a language stored under "Language": that
+/// language's text, or English when the message has none in it. With none stored: the system language's
+/// text when it is one of the eleven and the message has one, else English.
+/// </summary>
+public sealed class Messages
+{
+    private readonly LanguageTexts texts;
+    private readonly KeyValueStore store;
+    private readonly Device device;
+
+    public Messages(LanguageTexts texts, KeyValueStore store, Device device)
+    {
+        this.texts = texts;
+        this.store = store;
+        this.device = device;
+    }
+
+    /// <summary>The message in the player's language by the rule above.</summary>
+    public string Pick(string key)
+    {
+        var language = store.Contains("Language") ? store.ReadText("Language") : device.SystemLanguage;
+        if (Language.Named(language) is { } l && texts.Message(l.Stored, key) is { } text) return text;
+        return English(key);
+    }
+
+    /// <summary>
+    /// For the few messages that exist only in Russian and English: Russian when "Russian" is stored, English
+    /// when "English" is, and otherwise Russian exactly when the system language is Russian.
+    /// </summary>
+    public string RussianOrSystem(string key)
+    {
+        var stored = store.Contains("Language") ? store.ReadText("Language") : null;
+        var russian = stored switch
+        {
+            "Russian" => true,
+            "English" => false,
+            _ => device.SystemLanguage == "Russian",
+        };
+        return russian ? texts.Message("Russian", key) ?? English(key) : English(key);
+    }
+
+    /// <summary>The language the player's screens are in now (for the scene's own texts).</summary>
+    public string CurrentLanguage => Language.Named(store.ReadText("Language"))?.Stored ?? Language.ForSystem(device.SystemLanguage).Stored;
+
+    /// <summary>A text of the scene (tab names and the like) in the current language.</summary>
+    public string Extra(string key) => texts.Extra(CurrentLanguage, key);
+
+    private string English(string key) => texts.Message("English", key) ?? throw new KeyNotFoundException($"no English text for message '{key}'");
+}

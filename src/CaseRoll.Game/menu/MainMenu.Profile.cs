@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace CaseRoll.Game;
+
+public sealed partial class MainMenu
+{
+    /// <summary>Writes the player's name into the name field and the two name texts.</summary>
+    public void NameCheck()
+    {
+        string name;
+        if (!Store.Contains("AnotherName") && !Store.Contains("username"))
+        {
+            IF.Text = "Player";
+            return;
+        }
+        if (Store.Contains("AnotherName") && Store.ReadText("AnotherName").Length > 0) name = Store.ReadText("AnotherName");
+        else if (Store.Contains("username") && Store.ReadText("AnotherName").Length == 0) name = Store.ReadText("username");
+        else return;
+        IF.Text = name;
+        playername.Text = name;
+        playername2.Text = name;
+    }
+
+    /// <summary>Refreshes the profile figures.</summary>
+    public void UpdateProfile()
+    {
+        NameCheck();
+        var roulette = Store.ReadInt("Roulette");
+        roulettetxt.Text = roulette >= 0 ? Num(roulette) : "0";
+        moneytxt.Text = MoneyCount.Text = Num(Store.ReadInt("Coins"));
+        CaseCount.Text = Num(Store.ReadInt("CaseCount"));
+        WeapCount.Text = Num(Store.ReadInt("WeapCount"));
+    }
+
+    /// <summary>Starts the free video opening's countdown.</summary>
+    public void TimerGo() => timerEnd = Platform.Device.Now.AddSeconds(timer);
+
+    /// <summary>Stores the name field's text as the player's chosen name and shows it.</summary>
+    public void ChangeName()
+    {
+        Store.WriteText("AnotherName", IF.Text);
+        var stored = Store.ReadText("AnotherName");
+        IF.Text = stored;
+        playername.Text = stored;
+        playername2.Text = stored;
+    }
+
+    /// <summary>Shows the player's identifier in its four places, ready to be selected and copied.</summary>
+    public void Copy()
+    {
+        var id = Store.ReadText("googleid");
+        foreach (var field in new[] { myidinput, myidinput2, myidinput3, myidinput4 }) field.Text = id;
+        foreach (var button in new[] { myidbut, myidbut2, myidbut3, myidbut4 }) button.Hide();
+        foreach (var holder in new[] { myid, myid2, myid3, myid4 }) holder.Show();
+    }
+
+    public void ShowMedal()
+    {
+        medalpan.Show();
+        blockimage.Show();
+    }
+
+    public void CloseMedal()
+    {
+        medalpan.Hide();
+        blockimage.Hide();
+    }
+
+    public void ShowDaily()
+    {
+        blockimage.Show();
+        dailypan.Show();
+    }
+
+    public void CloseDaily()
+    {
+        dailypan.Hide();
+        blockimage.Hide();
+    }
+
+    public static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

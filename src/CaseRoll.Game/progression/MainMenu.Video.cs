@@ -1,0 +1,97 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>The rewarded-video cool-down and readiness.</summary>
+public sealed partial class MainMenu : IRewardedVideoListener
+{
+    /// <summary>Sets up the rewarded-video service once the save record has arrived.</summary>
+    public void AdsInit()
+    {
+        var video = Platform.Video;
+        foreach (var network in Game.Settings.AdsDisabledNetworks) video.DisableNetwork(network);
+        video.AutoLoad = false;
+        video.Setup(Game.Settings.AdsKey);
+        video.SetListener(this);
+    }
+
+    /// <summary>The video readiness routine: shows or hides the reward buttons by the time since the last video.</summary>
+    public async Task RewardedVideoBut()
+    {
+        await Wait(0.1);
+        if (Store.Contains("LastRewardAd") && Device.TryParseTime(Store.ReadText("LastRewardAd"), out var last))
+        {
+            var minutes = (Platform.Device.Now - last).Minutes;
+            if (minutes > 1)
+            {
+                if (Store.ReadInt("cache2") == 1 && Store.ReadInt("precache") == 1) SetVideoReady(true);
+            }
+            else
+            {
+                SetVideoReady(false);
+            }
+            return;
+        }
+        Store.WriteText("LastRewardAd", Device.FormatTime(Platform.Device.Now));
+        StartCooldown();
+        SetVideoReady(false);
+    }
+
+    /// <summary>Records that a free opening started.</summary>
+    public void TempTime()
+    {
+        Store.WriteText("LastRewardAd", Device.FormatTime(Platform.Device.Now));
+        StartCooldown();
+        SetVideoReady(false);
+    }
+
+    /// <summary>A new cool-down: the countdown ends after <see cref="timer"/> seconds, and the next one is 90.</summary>
+    public void StartCooldown()
+    {
+        timerEnd = Platform.Device.Now.AddSeconds(timer);
+        timer = 90;
+    }
+
+    private void SetVideoReady(bool ready)
+    {
+        ShowRewardButtons(ready);
+        readyvid = ready;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Store.ReadInt("GoToTimer") != 1) return;
+        if (Store.ReadInt("precache") == 1)
+        {
+            SetVideoReady(true);
+            return;
+        }
+        moneytxt.Text = Num(Store.ReadInt("Coins"));
+        var left = timerEnd - Platform.Device.Now;
+        if (left.TotalSeconds <= 70 && Store.ReadInt("cache2") != 1)
+        {
+            Platform.Video.Load();
+            Store.WriteInt("cache2", 1);
+        }
+        string text;
+        if (left <= TimeSpan.Zero) text = Say.RussianOrSystem("videoWaiting");
+        else text = Say.Pick("freeOpenPrefix") + $"{left.Minutes:00}:{left.Seconds:00}";
+        timeto1.Text = timeto2.Text = timeto3.Text = text;
+    }
+
+    public void OnVideoLoaded(bool precache)
+    {
+        if (Store.ReadInt("precache") == 1) return;
+        NoteVideo();
+        Store.WriteInt("precache", 1);
+    }
+
+    // What a watched or cut-short video grants is handled with the rewards; the other events change nothing.
+    public void OnVideoFinished(double amount, string currency) { }
+    public void OnVideoClosed(bool finished) { }
+    public void OnVideoLoadFailed() { }
+    public void OnVideoShown() { }
+    public void OnVideoShowFailed() { }
+    public void OnVideoClicked() { }
+    public void OnVideoExpired() { }
+}

@@ -1,0 +1,115 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>Choices made outside the game for one run (command-line options, tests).</summary>
+public sealed class GameSetup
+{
+    /// <summary>Overrides the configured game server base address.</summary>
+    public string? ServerBase { get; init; }
+
+    /// <summary>Overrides the configured connectivity probe address.</summary>
+    public string? ProbeUrl { get; init; }
+}
+
+/// <summary>
+/// Builds the game's one scene: the "Canvas" with the main menu, every panel and widget, and every
+/// controller with its widgets and button bindings.
+/// </summary>
+public static class GameScene
+{
+    public static Scene Build(Platform platform, GameSetup? setup = null)
+    {
+        var content = GameContent.For(platform.AssetRoot);
+        var settings = Configure(content.Settings, setup);
+        var scene = new Scene(platform);
+        var server = new ServerLink(platform.Web, settings.ServerBase, settings.Probe);
+        scene.Root.Add(new GameContext(content, settings, new Messages(content.Texts, platform.Store, platform.Device), server));
+
+        var b = new SceneParts(scene, platform, content);
+        MenuBuilder.Build(b);
+        ProfileBuilder.Build(b);
+        SettingsBuilder.Build(b);
+        ShopBuilder.Build(b);
+        InventoryBuilder.Build(b);
+        OverlayBuilder.Build(b);
+        return scene;
+    }
+
+    private static GameSettings Configure(GameSettings configured, GameSetup? setup)
+    {
+        var s = new GameSettings
+        {
+            ServerBase = setup?.ServerBase ?? configured.ServerBase,
+            ProbeUrl = setup?.ProbeUrl ?? configured.ProbeUrl,
+            AppId = configured.AppId,
+            FacebookPage = configured.FacebookPage,
+            InstagramPage = configured.InstagramPage,
+            AdsKey = configured.AdsKey,
+            AdsDisabledNetworks = configured.AdsDisabledNetworks,
+            Achievements = configured.Achievements,
+        };
+        return s;
+    }
+}
+
+/// <summary>The scene under construction: its main nodes and controllers, shared by the builders.</summary>
+public sealed class SceneParts
+{
+    public SceneParts(Scene scene, Platform platform, GameContent content)
+    {
+        Scene = scene;
+        Platform = platform;
+        Content = content;
+        Canvas = scene.Root.Add(new Node("Canvas") { Fill = Inset.None });
+        MenuNode = Canvas.Add(new Node("MainMenu") { Fill = Inset.None });
+        Menu = MenuNode.Add(new MainMenu());
+        Audio = Canvas.Add(new ButtonsAudio());
+        Daily = Canvas.Add(new DailyGiftController());
+        Labels = Canvas.Add(new LokalizationManager());
+        Save = Canvas.Add(new SaveLoad { dailgift = Daily });
+        Db = Canvas.Add(new DBManager());
+        Ranks = Canvas.Add(new RankManager());
+    }
+
+    public Scene Scene { get; }
+    public Platform Platform { get; }
+    public GameContent Content { get; }
+    public Node Canvas { get; }
+    public Node MenuNode { get; }
+    public MainMenu Menu { get; }
+    public ButtonsAudio Audio { get; }
+    public DailyGiftController Daily { get; }
+    public LokalizationManager Labels { get; }
+    public SaveLoad Save { get; }
+    public DBManager Db { get; }
+    public RankManager Ranks { get; }
+
+    /// <summary>The tabs' panels, in the content area, below the bars.</summary>
+    public Node Panels { get; set; } = null!;
+
+    /// <summary>The shop sub-tab's button (the shop's own tab handler is bound to it too).</summary>
+    public Button ShopTab { get; set; } = null!;
+
+    /// <summary>Layers above the menu (modal panels, notices), built last so they lie on top.</summary>
+    public Node Overlays { get; set; } = null!;
+
+    public Picture? Ui(string name) => Platform.Pictures.Single("Ui/" + name);
+
+    public Picture? Sprite(string name) => Rarity.Named(Platform.Pictures.Folder("Sprites/"), name);
+
+    /// <summary>A label whose text the scene holds in every language (not one of the label tables).</summary>
+    public Label Extra(Label label, string key)
+    {
+        Labels.extraLabels.Add((label, key));
+        label.Text = key.StartsWith('@') ? Content.Texts.Of("English")?.Label(key[1..]) ?? "" : Content.Texts.Extra("English", key);
+        return label;
+    }
+
+    /// <summary>Plays the click cue when the button is pressed.</summary>
+    public Button Clicky(Button button)
+    {
+        button.Clicked.Add(Audio, a => a.Sound());
+        return button;
+    }
+}

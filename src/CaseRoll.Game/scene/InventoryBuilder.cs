@@ -1,0 +1,75 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>The inventory: filter bar, the list of owned items in pages of 16, page arrows.</summary>
+internal static class InventoryBuilder
+{
+    public const float CardW = 268, CardH = 126;
+
+    public static void Build(SceneParts b)
+    {
+        var menu = b.Menu;
+        var labels = b.Labels;
+        var panel = menu.inventorypanel;
+        panel.Add(new Image { Color = Theme.Background });
+
+        var bar = Ui.Panel(panel, "InventoryFilters", 20, 10, 1120, 56, Theme.Panel, 10);
+        labels.showonly1 = Ui.Text(bar, "showonly1", 16, 0, 100, 56, "", 20, Theme.Muted);
+        var (drop, caption, showAll) = CardParts.RarityFilter(bar, 120, 5);
+        labels.dropdlabel1 = caption;
+        labels.showall1 = showAll;
+        labels.search1 = Ui.Text(bar, "search1", 420, 0, 110, 56, "", 20, Theme.Muted, TextAlign.Right);
+        var search = Ui.Field(bar, "InventorySearch", 540, 6, 360, 44, b.Content.Texts.Extra("English", "searchPlaceholder"), 20);
+
+        var view = Ui.Box(panel, "InventoryView", 70, 76, 1020, 570);
+        view.ClipChildren = true;
+        view.Add(new Image { Color = Rgba.Clear });
+        var cards = Ui.Box(view, "Content2", 0, 0, 1020, 10);
+        cards.Add(new GridLayout { Cell = new(CardW, CardH), Spacing = new(16, 12), Columns = 0, FitContent = true, Padding = new Inset(0, 4, 0, 6) });
+        view.Add(new ScrollView { Content = cards });
+        var list = cards.Add(new SaveWeapon { IF = search, dropLabel = caption, Content = cards });
+        list.itemHolderPrefab = CardTemplate(b);
+        list.itemStatTrack = Ui.Text(panel, "itemStatTrack", 0, 0, 1, 1, "", 1);
+        list.itemStatTrack.Node.Hide();
+        search.Changed.Add(list, (l, _) => l.SearchWeap());
+        CardParts.BindViews(drop, list, l => l.ViewAll(), l => l.ViewSimple(), l => l.ViewAqua(), l => l.ViewBlue(), l => l.ViewPurple(), l => l.ViewPink(), l => l.ViewRed());
+        b.Save.content = cards;
+
+        var empty = Ui.Text(view, "EmptyHint", 0, 200, 1020, 60, "", 22, Theme.Muted, TextAlign.Center);
+        b.Extra(empty, "inventoryEmpty");
+        empty.Node.Add(new EmptyHint { list = list });
+
+        var pages = panel.Add(new InventoryManager());
+        pages.leftb = ShopBuilder.Arrow(b, panel, "InventoryLeft", 10, "arrow_left");
+        pages.leftb.Require<Button>().Clicked.Add(pages, p => p.GoLeft());
+        pages.rightb = ShopBuilder.Arrow(b, panel, "InventoryRight", 1100, "arrow_right");
+        pages.rightb.Require<Button>().Clicked.Add(pages, p => p.GoRight());
+        pages.leftb.Hide();
+        pages.rightb.Hide();
+    }
+
+    private static Node CardTemplate(SceneParts b)
+    {
+        var card = new Node("HolderItem") { Size = new(CardW, CardH) };
+        var holder = card.Add(new HolderItem());
+        (holder.itemImage, holder.itemImagesec, holder.weapNametxt, holder.itemPrice, holder.itemStat) = CardParts.Horizontal(b, card, CardW, CardH);
+        holder.weapNametxt2 = Ui.Text(card, "weapNametxt2", 0, 0, 1, 1, "", 1);
+        holder.weapNametxt2.Node.Hide();
+        holder.itemStat2 = Ui.Text(card, "itemStat2", 0, 0, 1, 1, "", 1);
+        holder.itemStat2.Node.Hide();
+        return card;
+    }
+}
+
+/// <summary>Says the inventory is empty while it is.</summary>
+internal sealed class EmptyHint : Behaviour
+{
+    public SaveWeapon list = null!;
+
+    protected override void OnFrame()
+    {
+        var label = Node.Require<Label>();
+        label.Color = list.itemHolderList.Count == 0 ? Theme.Muted : Rgba.Clear;
+    }
+}

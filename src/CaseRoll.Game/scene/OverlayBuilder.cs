@@ -1,0 +1,134 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>Everything that lies over the menu: the modal blocker and panels, sign-in, name entry, errors, notices.</summary>
+internal static class OverlayBuilder
+{
+    public static void Build(SceneParts b)
+    {
+        var menu = b.Menu;
+        var canvas = b.Canvas;
+
+        menu.blockimage = Ui.Shade(canvas, "blockimage");
+        menu.blockimage.Hide();
+        Policy(b);
+        ModalPanels.Daily(b);
+        ModalPanels.Medals(b);
+        ModalPanels.Rating(b);
+        ModalPanels.Promotion(b);
+        NameEntry(b);
+        SignIn(b);
+        ErrorPanel(b);
+        UpdatePrompt(b);
+        Notices(b);
+    }
+
+    /// <summary>A centred dialog card on its own full-screen node.</summary>
+    internal static (Node Layer, Node Card) Dialog(Node parent, string name, float w, float h, bool shade = false)
+    {
+        var layer = parent.Add(new Node(name) { Fill = Inset.None });
+        if (shade) layer.Add(new Image { Color = Theme.Shade });
+        var card = layer.Add(new Node(name + " Card")).Centered(w, h);
+        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        layer.Hide();
+        return (layer, card);
+    }
+
+    private static void Policy(SceneParts b)
+    {
+        var menu = b.Menu;
+        var (layer, card) = Dialog(b.Canvas, "policy", 640, 400);
+        menu.policy = layer;
+        b.Extra(Ui.Text(card, "PolicyTitle", 40, 30, 560, 50, "", 30, Theme.Text, TextAlign.Center, bold: true), "policyTitle");
+        b.Extra(Ui.Text(card, "PolicyText", 40, 96, 560, 180, "", 21, Theme.Muted, TextAlign.Center), "policyText");
+        var accept = Ui.Button(card, "PolicyAccept", 190, 300, 260, 64, "", ButtonStyle.Accent, 24);
+        b.Extra(accept.Caption, "policyAccept");
+        b.Clicky(accept.Button).Clicked.Add(menu, m => m.PolicyOff());
+    }
+
+    private static void NameEntry(SceneParts b)
+    {
+        var ranks = b.Ranks;
+        ranks.blockimg2 = Ui.Shade(b.Canvas, "blockimg2");
+        ranks.blockimg2.Hide();
+        var (layer, card) = Dialog(b.Canvas, "inputnamepan", 620, 360);
+        ranks.inputnamepan = layer;
+        Ui.Picture(card, "Logo", 270, 24, 80, 80, b.Ui("logo"));
+        b.Labels.setnamepanrew = Ui.Text(card, "setnamepanrew", 40, 110, 540, 70, "", 22, Theme.Text, TextAlign.Center);
+        var field = Ui.Field(card, "NameField", 90, 190, 440, 56, b.Content.Texts.Extra("English", "namePlaceholder"), 26);
+        field.MaxLength = 24;
+        field.Align = TextAlign.Center;
+        field.Changed.Add(ranks, (r, _) => r.Inputchecknull(field));
+        var save = Ui.Button(card, "savebtn", 190, 270, 240, 60, "", ButtonStyle.Accent, 24);
+        ranks.savebtn = save.Node;
+        b.Labels.savebtnname = save.Caption;
+        b.Clicky(save.Button).Clicked.Add(ranks, r => r.SetName(field));
+    }
+
+    private static void SignIn(SceneParts b)
+    {
+        var ranks = b.Ranks;
+        var layer = Ui.Shade(b.Canvas, "autpan", Theme.Background);
+        ranks.autpan = layer;
+        layer.Hide();
+        var card = layer.Add(new Node("autpan Card")).Centered(560, 380);
+        Ui.Picture(card, "Logo", 220, 0, 120, 120, b.Ui("logo"));
+        Ui.Text(card, "Title", 0, 124, 560, 56, "CaseRoll", 44, Theme.Accent, TextAlign.Center, bold: true);
+        var connecting = Ui.Text(card, "connecttxt", 0, 190, 560, 40, "Connecting...", 24, Theme.Text, TextAlign.Center);
+        b.Labels.connecttxt.Add(connecting);
+        ranks.progressbar = Ui.Box(card, "progressbar", 0, 0, 56, 56).Centered(56, 56, 0, 80);
+        ranks.progressbar.Add(new Image { Picture = b.Ui("spinner"), Color = Theme.Accent, KeepAspect = true, BlocksPointer = false });
+        ranks.progressbar.Add(new loading());
+        b.Labels.textgoogle = Ui.Text(card, "textgoogle", 0, 320, 560, 60, "", 16, Theme.Muted, TextAlign.Center);
+        (b.Menu.myidbut4, b.Menu.myid4, b.Menu.myidinput4) = ProfileBuilder.IdentifierPlace(b, layer, "4", 20, 660, 420);
+    }
+
+    private static void ErrorPanel(SceneParts b)
+    {
+        var db = b.Db;
+        var (layer, card) = Dialog(b.Canvas, "errorpan", 640, 420, shade: true);
+        db.errorpan = layer;
+        Ui.Picture(card, "Icon", 280, 28, 80, 80, b.Ui("close"));
+        b.Labels.errorinfo = Ui.Text(card, "errorinfo", 40, 116, 560, 130, "", 22, Theme.Text, TextAlign.Center);
+        var reconnect = Ui.Button(card, "errorbut", 170, 262, 300, 64, "", ButtonStyle.Accent, 24);
+        b.Labels.errorbut = reconnect.Caption;
+        b.Clicky(reconnect.Button).Clicked.Add(db, d => d.Reconnect());
+        db.progressbar = Ui.Box(card, "progressbar", 0, 0, 40, 40).Centered(40, 40, 270, 84);
+        db.progressbar.Add(new Image { Picture = b.Ui("spinner"), Color = Theme.Accent, KeepAspect = true, BlocksPointer = false });
+        db.progressbar.Add(new LoadingCircle());
+        db.progressbar.Hide();
+        (b.Menu.myidbut3, b.Menu.myid3, b.Menu.myidinput3) = ProfileBuilder.IdentifierPlace(b, card, "3", 110, 346, 420);
+    }
+
+    private static void UpdatePrompt(SceneParts b)
+    {
+        var (layer, card) = Dialog(b.Canvas, "noverspan", 640, 340, shade: true);
+        b.Menu.noverspan = layer;
+        b.Labels.updatevers = Ui.Text(card, "updatevers", 40, 40, 560, 150, "", 24, Theme.Text, TextAlign.Center);
+        var update = Ui.Button(card, "updatebut", 170, 220, 300, 64, "", ButtonStyle.Accent, 24);
+        b.Labels.updatebut = update.Caption;
+        b.Clicky(update.Button).Clicked.Add(b.Menu, m => m.updatever());
+    }
+
+    private static void Notices(SceneParts b)
+    {
+        var menu = b.Menu;
+        (menu.Note, menu.notetxt) = Notice(b.Canvas, "Note", 150, Theme.Panel3);
+        (menu.Notelvl, menu.notetxt2) = Notice(b.Canvas, "Notelvl", 250, Theme.AccentDark);
+        var (video, videoText) = Notice(b.Canvas, "noteVideo", 350, Theme.Good.WithAlpha(0.95f));
+        menu.noteVideo = video;
+        b.Labels.notevid.Add(videoText);
+    }
+
+    private static (Node Panel, Label Text) Notice(Node canvas, string name, float y, Rgba color)
+    {
+        var panel = canvas.Add(new Node(name) { Anchor = new(0.5f, 0), Pivot = new(0.5f, 0), Position = new(60, y), Size = new(720, 84) });
+        panel.Add(new Image { Color = color, Corner = 16, BlocksPointer = false });
+        panel.Add(new Outline { Color = new Rgba(0, 0, 0, 0.4f), Width = 2 });
+        var text = panel.Add(new Node(name + " Text") { Fill = new Inset(24, 8, 24, 8) }).Add(new Label { Size = 22, Color = Theme.Text });
+        panel.Hide();
+        return (panel, text);
+    }
+}

@@ -1,0 +1,120 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>The profile tab: rank and progress, name, identifier, statistics and the profile's buttons.</summary>
+internal static class ProfileBuilder
+{
+    public static void Build(SceneParts b)
+    {
+        var menu = b.Menu;
+        var labels = b.Labels;
+        var ranks = b.Ranks;
+        var panel = menu.profilepanel;
+
+        // The player card.
+        var card = Ui.Panel(panel, "PlayerCard", 20, 20, 560, 300, Theme.Panel);
+        ranks.rankim = Ui.Picture(card, "rankim", 24, 24, 120, 120, null);
+        menu.playername = Ui.Text(card, "playername", 164, 26, 376, 50, "", 34, Theme.Text, bold: true);
+        menu.playername.Wrap = false;
+        ranks.rank = Ui.Text(card, "rank", 164, 80, 376, 34, "", 24, Theme.Accent);
+        var track = Ui.Panel(card, "progressback", 164, 126, 286, 18, Theme.Ink, 9);
+        ranks.progressim = Ui.Box(track, "progressim", 0, 0, 286, 18).Add(new Image { Color = Theme.Accent, Corner = 9, BlocksPointer = false });
+        ranks.process = Ui.Text(card, "process", 456, 116, 90, 36, "0%", 20, Theme.Muted, TextAlign.Right);
+
+        menu.IF = Ui.Field(card, "IF", 24, 170, 340, 50, b.Content.Texts.Extra("English", "namePlaceholder"), 24);
+        menu.IF.MaxLength = 24;
+        var change = Ui.Button(card, "ChangeName", 376, 170, 160, 50, "", ButtonStyle.Plain, 20);
+        b.Extra(change.Caption, "changeName");
+        b.Clicky(change.Button).Clicked.Add(menu, m => m.ChangeName());
+
+        b.Extra(Ui.Text(card, "IdCaption", 24, 238, 140, 44, "", 20, Theme.Muted), "playerId");
+        (menu.myidbut, menu.myid, menu.myidinput) = IdentifierPlace(b, card, "1", 164, 236, 372);
+
+        // Statistics.
+        var stats = Ui.Panel(panel, "Stats", 600, 20, 540, 300, Theme.Panel);
+        b.Extra(Ui.Text(stats, "StatsTitle", 24, 18, 260, 40, "", 26, Theme.Text, bold: true), "statsTitle");
+        menu.playername2 = Ui.Text(stats, "playername2", 280, 18, 236, 40, "", 22, Theme.Accent, TextAlign.Right);
+        menu.playername2.Wrap = false;
+        var rows = new (string Name, Action<Label> SetCaption, Action<Label> SetValue)[]
+        {
+            ("Cases", l => labels.numberofcase = l, l => menu.CaseCount = l),
+            ("Weapons", l => labels.weapininv = l, l => menu.WeapCount = l),
+            ("Money", l => labels.mymoney = l, l => menu.MoneyCount = l),
+            ("Roulette", l => labels.rouletkakol = l, l => menu.roulettetxt = l),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 76 + i * 54;
+            Ui.Panel(stats, rows[i].Name + "Row", 16, y, 508, 46, Theme.Panel2, 8);
+            rows[i].SetCaption(Ui.Text(stats, rows[i].Name + "Caption", 30, y, 360, 46, "", 20, Theme.Muted));
+            rows[i].SetValue(Ui.Text(stats, rows[i].Name + "Value", 380, y, 130, 46, "0", 24, Theme.Text, TextAlign.Right, bold: true));
+        }
+
+        // The profile's buttons.
+        var actions = new (string Name, Action<Label> Caption, Action<Button> Bind, string Icon)[]
+        {
+            ("medalbutton", l => labels.medalbut = l, bt => bt.Clicked.Add(menu, m => m.ShowMedal()), "trophy"),
+            ("leaderbutton", l => labels.leader = l, bt => bt.Clicked.Add(menu, m => m.LeaderBut()), "leaderboard"),
+            ("achivbutton", l => labels.achiv = l, bt => bt.Clicked.Add(ranks, r => r.AchivBut()), "check"),
+            ("dailybutton", l => b.Extra(l, "dailyOpen"), bt => bt.Clicked.Add(menu, m => m.ShowDaily()), "gift"),
+        };
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var (node, button, caption) = Ui.Button(panel, actions[i].Name, 20 + i * 283, 340, 267, 64, "", ButtonStyle.Plain, 20);
+            caption.Node.At(56, 0, 203, 64);
+            Ui.Picture(node, actions[i].Name + " Icon", 14, 14, 36, 36, b.Ui(actions[i].Icon));
+            actions[i].Caption(caption);
+            actions[i].Bind(b.Clicky(button));
+        }
+
+        Promo(b, panel);
+
+        menu.versionapp = Ui.Text(panel, "versionapp", 900, 612, 240, 30, "", 16, Theme.Muted, TextAlign.Right);
+
+        // The fortune wheel's entry waits for the wheel itself.
+        var fortune = Ui.Box(panel, "FortuneEntry", 600, 430, 540, 140);
+        fortune.Hide();
+        menu.fortunebut = Ui.Box(fortune, "fortunebut", 0, 0, 540, 64);
+        menu.fortunebut2 = Ui.Box(fortune, "fortunebut2", 0, 0, 540, 64);
+        menu.fortunebut2txt = menu.fortunebut2.Add(new Label { Size = 18, Color = Theme.Muted });
+        menu.fortune = Ui.Box(fortune, "fortune", 0, 0, 10, 10);
+    }
+
+    /// <summary>One of the four places that show the player's identifier: a reveal button over a selectable field.</summary>
+    internal static (Node Button, Node Holder, TextField Field) IdentifierPlace(SceneParts b, Node parent, string suffix, float x, float y, float w)
+    {
+        var reveal = Ui.Button(parent, "myidbut" + suffix, x, y, 170, 44, "", ButtonStyle.Plain, 18);
+        b.Extra(reveal.Caption, "showId");
+        b.Clicky(reveal.Button).Clicked.Add(b.Menu, m => m.Copy());
+        var holder = Ui.Box(parent, "myid" + suffix, x, y, w, 44);
+        var field = Ui.Field(holder, "myidinput" + suffix, 0, 0, w, 44, "", 16);
+        field.ReadOnly = true;
+        holder.Hide();
+        return (reveal.Node, holder, field);
+    }
+
+    private static void Promo(SceneParts b, Node panel)
+    {
+        var menu = b.Menu;
+        var labels = b.Labels;
+        var card = Ui.Panel(panel, "PromoCard", 20, 430, 560, 140, Theme.Panel);
+        var enter = Ui.Button(card, "vvestpromo", 24, 38, 512, 64, "", ButtonStyle.Accent, 22);
+        menu.vvestpromo = enter.Node;
+        labels.vvodbut = enter.Caption;
+        b.Clicky(enter.Button).Clicked.Add(menu, m => m.ShowInput());
+
+        menu.inputpromooj = Ui.Box(card, "inputpromooj", 24, 38, 340, 64);
+        menu.inputpromo = Ui.Field(menu.inputpromooj, "inputpromo", 0, 4, 340, 56, b.Content.Texts.Extra("English", "promoPlaceholder"), 22);
+        var send = Ui.Button(card, "sendpromo", 376, 42, 160, 56, "", ButtonStyle.Accent, 20);
+        menu.sendpromo = send.Node;
+        labels.sendbut = send.Caption;
+        b.Clicky(send.Button).Clicked.Add(menu, m => m.SendPromoCode());
+
+        menu.progbar = Ui.Box(card, "progbar", 258, 48, 44, 44);
+        menu.progbar.Add(new Image { Picture = b.Ui("spinner"), KeepAspect = true, BlocksPointer = false, Color = Theme.Accent });
+        menu.progbar.Pivot = Vec2.Half;
+        menu.progbar.Position += new Vec2(22, 22);
+        menu.progbar.Add(new LoadingCircle());
+    }
+}

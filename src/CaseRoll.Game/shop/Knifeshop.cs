@@ -1,0 +1,108 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>The shop catalogue: one card per catalogue entry, built once; its search and rarity views.</summary>
+public sealed class Knifeshop : GameBehaviour
+{
+    public static Knifeshop knifeshop = null!;
+
+    public List<Knifes> knifelist = new();
+    public List<ItemHolder> itemHolderList = new();
+    public List<Buybutton> buyButtonList = new();
+    /// <summary>The card template.</summary>
+    public Node itemHolderPrefab = null!;
+    public Node? holder;
+    public ItemHolder? holderScript;
+    public Node Content = null!;
+    public Node inventorypan = null!;
+    public TextField IF = null!;
+    public Label labeltxt = null!;
+    public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
+    public int v;
+
+    protected override void OnStart()
+    {
+        sprites = MainMenu.mainMenu.shopSprite;
+        knifeshop = this;
+        if (Content.Children.Count <= 1) FillList();
+        v = 0;
+    }
+
+    public void FillList()
+    {
+        inventorypan.Hide();
+        foreach (var entry in knifelist)
+        {
+            holder = Copier.Copy(itemHolderPrefab, Content);
+            holderScript = holder.Require<ItemHolder>();
+            holderScript.Fill(entry, sprites);
+            itemHolderList.Add(holderScript);
+            buyButtonList.Add(holderScript.buybutton.Require<Buybutton>());
+        }
+    }
+
+    /// <summary>The search field's handler: matching cards of every page and rarity show at once.</summary>
+    public void SearchWeap()
+    {
+        var pages = ShopManager.shopManager;
+        pages.leftb.Hide();
+        pages.rightb.Hide();
+        if (IF.Text.Length > 0)
+        {
+            var text = IF.Text.ToLowerInvariant();
+            foreach (var card in itemHolderList)
+            {
+                if (!card.weapName.ToLowerInvariant().Contains(text)) card.Node.Hide();
+                else if (!card.bought && card.itemPrice.Text != "0") card.Node.Show();
+            }
+            return;
+        }
+        switch (v)
+        {
+            case 0:
+                pages.leftb.Hide();
+                pages.rightb.Show();
+                pages.s = 1;
+                pages.ChangePage();
+                break;
+            case >= 1 and <= 6: View(v); break;
+            case 7: ViewAll(); break;
+        }
+    }
+
+    public void ViewSimple() => View(1);
+    public void ViewAqua() => View(2);
+    public void ViewBlue() => View(3);
+    public void ViewPurple() => View(4);
+    public void ViewPink() => View(5);
+    public void ViewRed() => View(6);
+
+    public void ViewAll()
+    {
+        v = 7;
+        labeltxt.Text = LokalizationManager.lokalizationManager.showall1.Text;
+        labeltxt.Color = Rgba.Black;
+        var pages = ShopManager.shopManager;
+        pages.leftb.Hide();
+        pages.rightb.Show();
+        foreach (var card in itemHolderList)
+            if (!card.bought) card.Node.Show();
+        pages.s = 1;
+        pages.ChangePage();
+        MainMenu.CloseDropDowns(Scene!);
+    }
+
+    private void View(int view)
+    {
+        var tier = Rarity.All[view - 1];
+        v = view;
+        labeltxt.Text = tier.Label;
+        labeltxt.Color = tier.Color;
+        var pages = ShopManager.shopManager;
+        pages.leftb.Hide();
+        pages.rightb.Hide();
+        foreach (var card in itemHolderList) card.Node.Active = card.Node.Tag == tier.Type && !card.bought;
+        MainMenu.CloseDropDowns(Scene!);
+    }
+}
