@@ -15,11 +15,13 @@ public static class Sheets
         {
             var t = tiles[i];
             int ox = gap + (i % cols) * (tw + gap), oy = gap + (i / cols) * (th + gap);
-            var tmp = new Canvas(sheet.W, sheet.H);
-            // copy tile into place
             for (int y = 0; y < t.H; y++)
-                Array.Copy(t.Px, y * t.W * 4, tmp.Px, ((oy + y) * sheet.W + ox) * 4, t.W * 4);
-            sheet.Draw(tmp);
+                for (int x = 0; x < t.W; x++)
+                {
+                    int j = (y * t.W + x) * 4, k = ((oy + y) * sheet.W + ox + x) * 4;
+                    float a = t.Px[j + 3];
+                    for (int ch = 0; ch < 3; ch++) sheet.Px[k + ch] = t.Px[j + ch] + sheet.Px[k + ch] * (1 - a);
+                }
         }
         File.WriteAllBytes(path, PngWriter.Encode(sheet.W, sheet.H, sheet.ToRgba8()));
     }

@@ -36,6 +36,8 @@ public static class Paints
     public static Paint Linear(float x0, float y0, float x1, float y1, Rgba a, Rgba b) =>
         Linear(new(x0, y0), new(x1, y1), new Stop(0, a), new Stop(1, b));
 
+    public static Paint Linear(Vec2 p0, Vec2 p1, Rgba a, Rgba b) => Linear(p0, p1, new Stop(0, a), new Stop(1, b));
+
     public static Paint Radial(Vec2 c, float r, params Stop[] stops) =>
         (x, y) => Sample(stops, (new Vec2(x, y) - c).Length / r);
     public static Paint Radial(Vec2 c, float rx, float ry, params Stop[] stops) =>

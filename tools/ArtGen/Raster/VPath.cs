@@ -39,7 +39,7 @@ public sealed class VPath
     public VPath QuadTo(float cx, float cy, float x, float y)
     {
         var p0 = cursor; var c = new Vec2(cx, cy); var p1 = new Vec2(x, y);
-        int n = Steps((c - p0).Length + (p1 - c).Length);
+        int n = Math.Max(10, Steps((c - p0).Length + (p1 - c).Length));
         for (int i = 1; i <= n; i++)
         {
             float t = i / (float)n, u = 1 - t;
@@ -51,7 +51,7 @@ public sealed class VPath
     public VPath CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
     {
         var p0 = cursor; var c1 = new Vec2(c1x, c1y); var c2 = new Vec2(c2x, c2y); var p1 = new Vec2(x, y);
-        int n = Steps((c1 - p0).Length + (c2 - c1).Length + (p1 - c2).Length);
+        int n = Math.Max(16, Steps((c1 - p0).Length + (c2 - c1).Length + (p1 - c2).Length));
         for (int i = 1; i <= n; i++)
         {
             float t = i / (float)n, u = 1 - t;
@@ -63,7 +63,7 @@ public sealed class VPath
     /// <summary>Arc around a centre; angles in radians, 0 = +x, growing clockwise on screen (y down).</summary>
     public VPath ArcTo(float cx, float cy, float rx, float ry, float a0, float a1)
     {
-        int n = Math.Max(2, Steps(MathF.Abs(a1 - a0) * MathF.Max(rx, ry)));
+        int n = Math.Max((int)MathF.Ceiling(MathF.Abs(a1 - a0) / MathF.Tau * 48), Steps(MathF.Abs(a1 - a0) * MathF.Max(rx, ry)));
         for (int i = 0; i <= n; i++)
         {
             float a = a0 + (a1 - a0) * i / n;
@@ -104,6 +104,25 @@ public sealed class VPath
             p.Contours.Add(n);
         }
         return p;
+    }
+
+    /// <summary>Gives every contour the same winding (positive or negative shoelace area), so that
+    /// with the non-zero rule positive contours unite and negative ones cut holes.</summary>
+    public VPath Oriented(bool positive)
+    {
+        foreach (var c in Contours)
+        {
+            float area = 0;
+            var pts = c.Points;
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var a = pts[i]; var b = pts[(i + 1) % pts.Count];
+                area += a.X * b.Y - b.X * a.Y;
+            }
+            if ((area > 0) != positive) pts.Reverse();
+        }
+        EvenOdd = false;
+        return this;
     }
 
     public ArtGen.Raster.Rect Bounds()
