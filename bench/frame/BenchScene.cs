@@ -20,7 +20,17 @@ internal static class BenchScene
     {
         var scene = new Scene(platform) { TargetFrameRate = 0 };
         var root = scene.Root;
-        var grid = Box(root, "Grid", 16, 16, 1248, 520);
+        // The list lies under the grid, so every one of the 1,000 nodes is on the canvas and drawn.
+        var list = Box(root, "List", 16, 10, 1248, 700);
+        list.Add(new GridLayout { Cell = new(308, 26), Spacing = new(4, 2), Columns = 4 });
+        for (var i = 0; i < 100; i++)
+        {
+            var row = list.Add(new Node($"Row {i}") { Size = new(308, 26) });
+            row.Add(new Image { Color = Rgba.Hex("#222839") });
+            Box(row, "Icon", 2, 1, 24, 24).Add(new Image { Picture = pictures[(i + 3) % pictures.Count] });
+            Box(row, "Text", 30, 0, 274, 26).Add(new Label { Text = $"Row {i}: {Names[i % Names.Length]}", Size = 15, Align = TextAlign.Left });
+        }
+        var grid = Box(root, "Grid", 16, 100, 1248, 520);
         grid.Add(new GridLayout { Cell = new(120, 50), Spacing = new(4, 2), Columns = 10 });
         for (var i = 0; i < 100; i++)
         {
@@ -34,15 +44,6 @@ internal static class BenchScene
             Box(cell, "Name", 50, 2, 66, 24).Add(new Label { Text = Names[i % Names.Length], Size = 14, Align = TextAlign.Left });
             var price = Box(cell, "Price", 50, 26, 66, 20).Add(new Label { Text = $"{i * 37 % 1000}$", Size = 13, Color = Rgba.Hex("#f0a830") });
             if (i % 5 == 0) cell.Add(new Ticker { Label = price });
-        }
-        var list = Box(root, "List", 16, 540, 1248, 170);
-        list.Add(new GridLayout { Cell = new(308, 32), Spacing = new(4, 2), Columns = 4 });
-        for (var i = 0; i < 100; i++)
-        {
-            var row = list.Add(new Node($"Row {i}") { Size = new(308, 32) });
-            row.Add(new Image { Color = Rgba.Hex("#222839") });
-            Box(row, "Icon", 2, 2, 28, 28).Add(new Image { Picture = pictures[(i + 3) % pictures.Count] });
-            Box(row, "Text", 34, 0, 270, 32).Add(new Label { Text = $"Row {i}: {Names[i % Names.Length]}", Size = 16, Align = TextAlign.Left });
         }
         return scene;
     }

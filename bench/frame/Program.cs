@@ -7,6 +7,7 @@ using CaseRoll.FrameBench;
 //   demo [--frames N --screenshot FILE]   the showcase; with both, shoots after N frames and quits
 //   headless [--frames N]                 frame cost of the 1,000-node scene without a window
 //   window [--frames N]                   the same scene in the window, frame rate unlimited
+//   audio                                 plays two clips on two sources and says what it heard
 var mode = args.Length > 0 ? args[0] : "demo";
 var frames = IntOption(args, "--frames", mode == "demo" ? 0 : 3000);
 var screenshot = Option(args, "--screenshot");
@@ -44,8 +45,10 @@ try
                 }
                 return host.Run();
             }
+        case "audio":
+            return AudioCheck.Run(platform);
         default:
-            Console.Error.WriteLine($"unknown mode '{mode}' (demo, headless, window)");
+            Console.Error.WriteLine($"unknown mode '{mode}' (demo, headless, window, audio)");
             return 2;
     }
 }

@@ -27,7 +27,7 @@ public sealed class RaylibWindow : IWindow
     public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll")
     {
         this.log = log;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");

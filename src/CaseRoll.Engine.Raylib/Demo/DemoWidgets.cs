@@ -26,6 +26,7 @@ internal static class DemoWidgets
             count++;
             probe.Node.Get<Image>()!.Color = count % 2 == 1 ? ProbeOn : ProbeOff;
             clicks.Text = $"Clicks: {count}";
+            probe.Scene?.Platform.Log.Write($"Probe clicked {count}");
         });
         FillBar(card, "Fill Left", 244, 124, 212, 22, FillFrom.Left, 0.7f);
         FillBar(card, "Fill Bottom", 244, 156, 22, 60, FillFrom.Bottom, 0.45f);
@@ -38,7 +39,8 @@ internal static class DemoWidgets
 
         var field = DemoParts.Box(col, "Promo Field", 0, 248, 472, 52, Rgba.Hex("#0f121a"), 8);
         field.Add(new Outline { Color = DemoParts.PanelEdge, Width = 2 });
-        field.Add(new TextField { Placeholder = "Type a promo code…", Size = 22, Color = DemoParts.Ink, Padding = 14 });
+        var promo = field.Add(new TextField { Placeholder = "Type a promo code…", Size = 22, Color = DemoParts.Ink, Padding = 14 });
+        promo.Changed.Add(text => promo.Scene?.Platform.Log.Write($"Promo Field: {text}"));
 
         var drop = DemoParts.Box(col, "Language Dropdown", 0, 316, 472, 52, DemoParts.PanelEdge, 8);
         var caption = DemoParts.Text(drop, "Caption", Demo.Languages[1].Name + "  ↓", 14, 0, 444, 52, 22);
