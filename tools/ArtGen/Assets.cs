@@ -49,7 +49,7 @@ public static class Assets
         foreach (var cs in cat.Cases)
         {
             var cc = cs;
-            jobs.Add(new($"Cases/case_{cs.Number}.png", () => CaseArt.Crate(cc.Body, cc.Trim, Emblems.CaseEmblems[cc.Emblem], cc.Number), null, (c, p) => PictureRules.Size(c, p, 256, 192, transparentCorners: true)));
+            jobs.Add(new($"Cases/case_{cs.Number}.png", () => CaseArt.Crate(cc.Body, cc.Trim, Emblems.CaseEmblems[cc.Emblem], cc.Number, cc.Price), null, (c, p) => PictureRules.Size(c, p, 256, 192, transparentCorners: true)));
         }
         foreach (var tab in UiIcons.Tabs)
             foreach (var on in new[] { false, true })

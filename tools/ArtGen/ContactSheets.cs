@@ -43,7 +43,7 @@ public static class ContactSheets
         Parallel.For(0, Cards.Count, i => cards[i] = Cards.Card(i));
         Sheets.Write(System.IO.Path.Combine(dir, "cards.png"), cards, 16);
         Sheets.Write(System.IO.Path.Combine(dir, "ranks.png"), Enumerable.Range(1, 18).Select(Ranks.Icon).Select(Dark).ToList(), 9);
-        Sheets.Write(System.IO.Path.Combine(dir, "cases.png"), cat.Cases.OrderBy(c => c.Number).Select(c => Dark(CaseArt.Crate(c.Body, c.Trim, Emblems.CaseEmblems[c.Emblem], c.Number))).ToList(), 6);
+        Sheets.Write(System.IO.Path.Combine(dir, "cases.png"), cat.Cases.OrderBy(c => c.Number).Select(c => Dark(CaseArt.Crate(c.Body, c.Trim, Emblems.CaseEmblems[c.Emblem], c.Number, c.Price))).ToList(), 6);
         var ui = new List<Canvas>();
         foreach (var tab in UiIcons.Tabs) { ui.Add(Dark(UiIcons.Tab(tab, false))); ui.Add(Dark(UiIcons.Tab(tab, true))); }
         foreach (var g in new[] { "coin", "star_on", "star_off", "sound_on", "sound_off", "arrow_left", "arrow_right", "search", "trophy", "leaderboard", "video", "gift", "check", "close", "copy", "spinner", "pointer" })

@@ -5,7 +5,7 @@ namespace ArtGen.Art;
 /// <summary>Weapon crates for the case list, 256×192, each with its own colours and emblem.</summary>
 public static class CaseArt
 {
-    public static Canvas Crate(string bodyHex, string trimHex, string emblem, int number)
+    public static Canvas Crate(string bodyHex, string trimHex, string emblem, int number, int price)
     {
         var c = new Canvas(256, 192);
         var body = Rgba.Hex(bodyHex); var trim = Rgba.Hex(trimHex);
@@ -14,6 +14,14 @@ public static class CaseArt
         {
             c.Fill(p, Palette.Outline); c.Stroke(p, ow * 2, Palette.Outline);
             c.Fill(p, paint);
+        }
+        bool gold = price >= 1500, glowing = price >= 3400;
+        var guardHi = gold ? Palette.GoldLight : Rgba.Hex("9aa2ad");
+        var guardLo = gold ? Palette.GoldDark : metal;
+        if (glowing)
+        {
+            var halo = Canvas.Blur(c.Coverage(VPath.RoundRect(24, 30, 232, 172, 12)), 256, 192, 10);
+            c.FillMask(halo, Paints.Solid(trim), 0.5f);
         }
         // ground shadow
         c.Fill(VPath.Ellipse(128, 176, 112, 12), Rgba.Black, 0.4f);
@@ -41,14 +49,14 @@ public static class CaseArt
         foreach (var (x, y, fx, fy) in new[] { (24f, 60f, 1f, 1f), (232f, 60f, -1f, 1f), (24f, 172f, 1f, -1f), (232f, 172f, -1f, -1f) })
         {
             var g = VPath.Polygon(x, y, x + 30 * fx, y, x + 30 * fx, y + 8 * fy, x + 8 * fx, y + 8 * fy, x + 8 * fx, y + 30 * fy, x, y + 30 * fy);
-            Part(g, Paints.Linear(x, y, x + 30 * fx, y + 30 * fy, Rgba.Hex("9aa2ad"), metal), 1.6f);
+            Part(g, Paints.Linear(x, y, x + 30 * fx, y + 30 * fy, guardHi, guardLo), 1.6f);
             c.Fill(VPath.Circle(x + 4 * fx, y + 4 * fy, 1.8f), Rgba.Hex("e0e4ea"));
         }
         // latches
         foreach (var x in new[] { 62f, 194f })
         {
             var l = VPath.RoundRect(x - 11, 80, x + 11, 108, 3);
-            Part(l, Paints.Linear(0, 80, 0, 108, Rgba.Hex("b7bec8"), Rgba.Hex("4a505a")), 1.8f);
+            Part(l, Paints.Linear(0, 80, 0, 108, gold ? Palette.GoldLight : Rgba.Hex("b7bec8"), gold ? Palette.GoldDark : Rgba.Hex("4a505a")), 1.8f);
             c.Fill(VPath.RoundRect(x - 6, 96, x + 6, 104, 2), Rgba.Hex("1c1f25"));
             c.Fill(VPath.Rect(x - 9, 82, x + 9, 84), Rgba.White, 0.5f);
         }

@@ -22,7 +22,8 @@ public static class ItemPainter
         foreach (var p in m.Parts) rb = rb.Union(p.Shape.Transformed(tilt).Bounds());
         float s = MathF.Min(m.MaxW / rb.W, m.MaxH / rb.H);
         var fit = tilt.Then(Affine.Translate(-rb.Center.X, -rb.Center.Y)).Then(Affine.Scale(s)).Then(Affine.Translate(W / 2f, H / 2f));
-        var parts = m.Parts.Select(p => new Part { Shape = p.Shape.Transformed(fit), Role = p.Role }).ToList();
+        // arcane items wear gold where others have bright steel
+        var parts = m.Parts.Select(p => new Part { Shape = p.Shape.Transformed(fit), Role = look.Tier == Tier.Red && p.Role == Role.Steel ? Role.Gold : p.Role }).ToList();
         var box = Rect.Empty;
         foreach (var p in parts) box = box.Union(p.Shape.Bounds());
         var axis = fit.Apply(new Vec2(1, 0)) - fit.Apply(new Vec2(0, 0));
