@@ -1,6 +1,74 @@
+using CaseRoll.Engine;
+using CaseRoll.Engine.Raylib;
+using CaseRoll.Game;
+using CaseRoll.Server;
+
 namespace CaseRoll.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static async Task<int> Main(string[] args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        var steps = options.Script is null ? null : ScriptStep.Parse(File.ReadAllText(options.Script));
+        var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
+        Directory.CreateDirectory(dataDir);
+        var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
+        var log = new Log(Console.Out);
+
+        await using var embedded = options.Server is null || options.Demo
+            ? await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db") })
+            : null;
+        var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
+        log.Write($"game server: {serverBase}");
+
+        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
+        var platform = new Platform(assets, dataDir, log);
+        platform.Device.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
+        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
+        if (window is RaylibWindow desktop)
+        {
+            platform.Clipboard = desktop.Clipboard;
+            platform.TextMeasure = desktop.TextMeasure;
+        }
+        if (platform.Video is InGameVideo video)
+        {
+            video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
+            video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
+        }
+
+        var setup = new GameSetup { ServerBase = serverBase };
+        var content = GameContent.For(assets);
+        using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
+        reachability.Start(TimeSpan.FromSeconds(2));
+        platform.Device.Reachable = () => reachability.IsUp;
+        window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
+
+        var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        ScriptRunner? runner = null;
+        if (steps != null)
+        {
+            runner = new ScriptRunner(steps, Console.Out, Console.Error) { Faults = () => log.ErrorCount };
+            host.AddDriver(runner);
+        }
+        var code = host.Run();
+        return runner?.ExitCode ?? code;
+    }
 }

@@ -14,14 +14,17 @@ public sealed class Device
     private readonly Log log;
     private string? identifier;
 
-    public Device(string dataFolder, Log log, IWallClock clock)
+    private readonly Func<IWallClock> clock;
+
+    public Device(string dataFolder, Log log, Func<IWallClock> clock)
     {
         this.dataFolder = dataFolder;
         this.log = log;
-        Clock = clock;
+        this.clock = clock;
     }
 
-    public IWallClock Clock { get; }
+    /// <summary>The device's clock (the platform's, which tests may replace).</summary>
+    public IWallClock Clock => clock();
 
     public string DataFolder => dataFolder;
 

@@ -20,7 +20,7 @@ public sealed class Platform
         Audio = audio ?? new SilentAudio(Clock);
         Pictures = new PictureLibrary(assetRoot);
         Clips = new ClipLibrary(assetRoot);
-        Device = new Device(dataFolder, Log, WallClock);
+        Device = new Device(dataFolder, Log, () => WallClock);
         Video = new InGameVideo();
         Services = new GameServicesClient(dataFolder, Log);
     }

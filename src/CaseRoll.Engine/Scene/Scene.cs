@@ -72,6 +72,12 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Runs code from outside the loop (a test, a tool) as game code runs: what it awaits resumes in the loop.</summary>
+    public void RunInside(Action action)
+    {
+        using (Routines.Enter()) action();
+    }
+
     /// <summary>Runs one frame: input, fixed steps, frame calls, routines, layout.</summary>
     public void Frame(float delta, InputFrame? input = null)
     {

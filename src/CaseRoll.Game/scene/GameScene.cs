@@ -30,6 +30,7 @@ public static class GameScene
         MenuBuilder.Build(b);
         ProfileBuilder.Build(b);
         SettingsBuilder.Build(b);
+        CasesBuilder.Build(b);
         ShopBuilder.Build(b);
         InventoryBuilder.Build(b);
         OverlayBuilder.Build(b);

@@ -36,7 +36,6 @@ internal static class MenuBuilder
         menu.casefinal = Panel(b, "casefinal");
         foreach (var (panel, key) in new[] { (menu.tradepan, "tabRoulette"), (menu.chatpan, "tabCards"), (menu.contrpan, "") })
             if (key.Length > 0) b.Extra(Ui.Text(panel, "Title", 30, 20, 600, 50, "", 32, Theme.Text, bold: true), key);
-        b.Extra(Ui.Text(menu.casepan, "Title", 30, 20, 600, 50, "", 32, Theme.Text, bold: true), "freeCase");
 
         TopBar(b);
         CasesTab(b);
@@ -72,6 +71,7 @@ internal static class MenuBuilder
         menu.shop = Panel(menu.upcase, "Shop", 64);
         menu.casepan = Panel(menu.upcase, "casepan", 64);
         menu.casepan.Add(new Image { Color = Theme.Background });
+        b.Extra(Ui.Text(menu.casepan, "Title", 30, 20, 600, 50, "", 32, Theme.Text, bold: true), "freeCase");
         var tabs = Ui.Box(menu.upcase, "CaseTabs", 20, 8, 520, 48);
         var cases = SubTab(b, tabs, "casebutton", 0, out menu.CaseAct);
         labels.casebut = cases.Caption;

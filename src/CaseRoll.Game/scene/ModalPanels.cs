@@ -9,7 +9,7 @@ internal static class ModalPanels
     {
         var menu = b.Menu;
         var daily = b.Daily;
-        var (layer, card) = OverlayBuilder.Dialog(b.Canvas, "dailypan", 1080, 440);
+        var (layer, card) = OverlayBuilder.Dialog(b.Canvas, "dailypan", 1080, 440, shade: true);
         menu.dailypan = layer;
         b.Labels.daylitask.Add(Ui.Text(card, "daylitask", 40, 24, 1000, 50, "", 32, Theme.Text, TextAlign.Center, bold: true));
         daily.InfoCase = Ui.Text(card, "InfoCase", 60, 78, 960, 60, "", 20, Theme.Muted, TextAlign.Center);

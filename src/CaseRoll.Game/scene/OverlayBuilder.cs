@@ -12,6 +12,7 @@ internal static class OverlayBuilder
 
         menu.blockimage = Ui.Shade(canvas, "blockimage");
         menu.blockimage.Hide();
+        Sounds(b);
         Policy(b);
         ModalPanels.Daily(b);
         ModalPanels.Medals(b);
@@ -22,6 +23,19 @@ internal static class OverlayBuilder
         ErrorPanel(b);
         UpdatePrompt(b);
         Notices(b);
+    }
+
+    /// <summary>The cues' clips and their eight sources.</summary>
+    private static void Sounds(SceneParts b)
+    {
+        var a = b.Audio;
+        Clip? Load(string name) => b.Platform.Clips.Load("Sounds/" + name);
+        (a.Click, a.BuySom, a.OffSound, a.ErrorSound, a.coinUp, a.Contract) = (Load("Click"), Load("BuySom"), Load("OffSound"), Load("ErrorSound"), Load("coinUp"), Load("Contract"));
+        (a.clicktabs, a.rouletteclick, a.rouletteclick2, a.winroulet, a.loseroulet, a.bet) = (Load("clicktabs"), Load("rouletteclick"), Load("rouletteclick2"), Load("winroulet"), Load("loseroulet"), Load("bet"));
+        var sources = Ui.Box(b.Canvas, "Sounds", 0, 0, 1, 1);
+        SoundSource Source(string name, float volume) => sources.Add(new Node(name)).Add(new SoundSource { Volume = volume });
+        (a.as1, a.as2, a.as3, a.as4) = (Source("as1", 0.8f), Source("as2", 0.8f), Source("as3", 0.8f), Source("as4", 0.7f));
+        (a.as5, a.as6, a.as7, a.as8) = (Source("as5", 0.8f), Source("as6", 0.8f), Source("as7", 0.6f), Source("as8", 0.7f));
     }
 
     /// <summary>A centred dialog card on its own full-screen node.</summary>
@@ -39,7 +53,7 @@ internal static class OverlayBuilder
     private static void Policy(SceneParts b)
     {
         var menu = b.Menu;
-        var (layer, card) = Dialog(b.Canvas, "policy", 640, 400);
+        var (layer, card) = Dialog(b.Canvas, "policy", 640, 400, shade: true);
         menu.policy = layer;
         b.Extra(Ui.Text(card, "PolicyTitle", 40, 30, 560, 50, "", 30, Theme.Text, TextAlign.Center, bold: true), "policyTitle");
         b.Extra(Ui.Text(card, "PolicyText", 40, 96, 560, 180, "", 21, Theme.Muted, TextAlign.Center), "policyText");

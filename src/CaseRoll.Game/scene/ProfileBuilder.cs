@@ -14,7 +14,7 @@ internal static class ProfileBuilder
 
         // The player card.
         var card = Ui.Panel(panel, "PlayerCard", 20, 20, 560, 300, Theme.Panel);
-        ranks.rankim = Ui.Picture(card, "rankim", 24, 24, 120, 120, null);
+        ranks.rankim = Ui.Picture(card, "rankim", 24, 24, 120, 120, b.Platform.Pictures.Single("RanksIco/1"));
         menu.playername = Ui.Text(card, "playername", 164, 26, 376, 50, "", 34, Theme.Text, bold: true);
         menu.playername.Wrap = false;
         ranks.rank = Ui.Text(card, "rank", 164, 80, 376, 34, "", 24, Theme.Accent);

@@ -1,0 +1,72 @@
+namespace CaseRoll.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    public string? Script { get; private set; }
+    public string? Server { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? SystemLanguage { get; private set; }
+    public string? DeviceId { get; private set; }
+    public string? Assets { get; private set; }
+    public bool Demo { get; private set; }
+    public double? VideoLoadSeconds { get; private set; }
+    public double? VideoSeconds { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        CaseRoll — open cases, collect knives.
+
+        Options:
+          --headless               run without a window (the same game loop, in real time)
+          --script FILE            run the steps of a script file, then quit
+          --server URL             use this game server instead of starting one inside the game
+          --data-dir DIR           where the game keeps its files (store, device identifier, server database)
+          --system-language NAME   the system language the game sees (English, Russian, Turkish, Italian, ...)
+          --device-id ID           use this device identifier
+          --assets DIR             the folder of pictures, sounds and texts
+          --video-load SECONDS     how long a rewarded video takes to load (default 3)
+          --video-length SECONDS   how long a rewarded video plays (default 8)
+          --demo                   show the engine's showcase instead of the game
+          --help                   show this text
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--headless": o.Headless = true; break;
+                case "--script": o.Script = Value(); break;
+                case "--server": o.Server = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--system-language": o.SystemLanguage = Value(); break;
+                case "--device-id": o.DeviceId = Value(); break;
+                case "--assets": o.Assets = Value(); break;
+                case "--video-load": o.VideoLoadSeconds = Seconds(Value()); break;
+                case "--video-length": o.VideoSeconds = Seconds(Value()); break;
+                case "--demo": o.Demo = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return o;
+    }
+
+    private static double Seconds(string text) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0
+            ? s : throw new ArgumentException($"not a number of seconds: {text}");
+
+    /// <summary>The default data folder: the desktop's per-user data location.</summary>
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(root)) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "CaseRoll");
+    }
+}

@@ -1,0 +1,143 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game.Tests;
+
+/// <summary>
+/// The real game scene, headless: a test clock, silent audio, the scripted video service and the real
+/// server. Tests press nodes through the pointer's path, type, step frames and read what the player sees.
+/// </summary>
+internal sealed class GameHarness : IDisposable
+{
+    public const float FrameSeconds = 1f / 60;
+    private static readonly string Assets = Platform.FindAssets();
+
+    private readonly TestWindow window = new();
+    private readonly GameHost host;
+    private readonly bool ownsFolder;
+
+    public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
+        HttpMessageHandler? transport = null, bool begin = true, string? probe = null)
+    {
+        ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("caseroll-game-").FullName;
+        Log = new Log();
+        Audio = new SilentAudio();
+        Platform = new Platform(Assets, DataFolder, Log, audio: Audio, web: new WebLink(transport));
+        Clock = new TestWallClock(Platform.Clock, new DateTime(2026, 12, 22, 12, 0, 0));
+        Platform.WallClock = Clock;
+        Video = new ScriptedVideo();
+        Platform.Video = Video;
+        Platform.Device.SystemLanguage = systemLanguage;
+        Platform.Device.IdentifierOverride = deviceId ?? "test-" + Guid.NewGuid().ToString("N")[..12];
+        Platform.Device.Reachable = () => Online;
+        Platform.Device.Opener = url => OpenedLinks.Add(url);
+        host = new GameHost(window, Platform, p => GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe }));
+        if (begin) host.Start();
+    }
+
+    public Platform Platform { get; }
+    public Log Log { get; }
+    public SilentAudio Audio { get; }
+    public ScriptedVideo Video { get; }
+    public TestWallClock Clock { get; }
+    public string DataFolder { get; }
+    public bool Online { get; set; } = true;
+    public List<string> OpenedLinks { get; } = new();
+
+    public Scene Scene => host.Scene ?? throw new InvalidOperationException("not started");
+    public KeyValueStore Store => Platform.Store;
+
+    public void Start() => host.Start();
+
+    public void Frames(int count = 1, float seconds = FrameSeconds)
+    {
+        for (var i = 0; i < count; i++) host.Step(seconds);
+    }
+
+    /// <summary>Runs frames for a span of game time.</summary>
+    public void Seconds(double seconds, float frame = FrameSeconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / frame);
+        Frames(frames, frame);
+    }
+
+    /// <summary>Steps frames until the condition holds (the server answers in real time); fails after a while.</summary>
+    public void Until(Func<bool> condition, string what, double realSeconds = 15)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"waited {realSeconds} s for {what}");
+            Frames();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Waits until no request to the server is outstanding (every routine has had its reply).</summary>
+    public void Settle(double realSeconds = 15)
+    {
+        Frames(3);
+        Until(() => Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds);
+        Frames(2);
+    }
+
+    /// <summary>Signed in and loaded: the sign-in panel is gone.</summary>
+    public GameHarness SignedIn()
+    {
+        Until(() => Store.ReadInt("GoToTimer") == 1 && !Node("autpan").ActiveInTree, "sign-in and load");
+        Settle();
+        return this;
+    }
+
+    /// <summary>A new player who has typed a name and saved it.</summary>
+    public GameHarness NamedAs(string name)
+    {
+        SignedIn();
+        Type("NameField", name);
+        Click("savebtn");
+        Settle();
+        if (Shown("dailypan")) Click("CloseDaily");
+        if (Shown("policy")) Click("PolicyAccept");
+        Settle();
+        return this;
+    }
+
+    public Node Node(string name) => Automation.Resolve(Scene, name);
+
+    public string Text(string name) => Automation.TextOf(Node(name));
+
+    public bool Shown(string name) => Node(name).ActiveInTree;
+
+    /// <summary>Presses and releases a node as the pointer would (two frames).</summary>
+    public void Click(string name) => Click(Node(name));
+
+    public void Click(Node node)
+    {
+        var point = Automation.PointFor(Scene, node);
+        window.Input.Enqueue(new InputFrame { Pointer = point, Pressed = true, Held = true });
+        window.Input.Enqueue(new InputFrame { Pointer = point, Released = true });
+        Frames(2);
+    }
+
+    public void Type(string name, string text)
+    {
+        Automation.TypeInto(Node(name), text);
+        Frames();
+    }
+
+    /// <summary>Runs game code from the test as a button would.</summary>
+    public void Do(Action action)
+    {
+        Scene.RunInside(action);
+        Frames();
+    }
+
+    public IEnumerable<string> Played => Audio.Played.Select(p => p.Clip);
+
+    public void Dispose()
+    {
+        Platform.Web.Dispose();
+        if (!ownsFolder) return;
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+    }
+}
