@@ -5,12 +5,14 @@ using CaseRoll.FrameBench;
 
 // Frame benchmark and window showcase.
 //   demo [--frames N --screenshot FILE]   the showcase; with both, shoots after N frames and quits
+//   demo --script FILE                    the showcase driven by a script (click, type, screenshot, quit...)
 //   headless [--frames N]                 frame cost of the 1,000-node scene without a window
 //   window [--frames N]                   the same scene in the window, frame rate unlimited
 //   audio                                 plays two clips on two sources and says what it heard
 var mode = args.Length > 0 ? args[0] : "demo";
 var frames = IntOption(args, "--frames", mode == "demo" ? 0 : 3000);
 var screenshot = Option(args, "--screenshot");
+var script = Option(args, "--script");
 var assets = Assets.Find();
 var data = Directory.CreateTempSubdirectory("caseroll-frame-").FullName;
 var log = new Log(mode == "demo" ? Console.Out : null);
@@ -37,8 +39,11 @@ try
             using (var window = OpenWindow())
             {
                 window.PrepareText(Demo.Texts());
-                var host = new GameHost(window, platform, p => Demo.Build(p));
-                if (frames > 0 && screenshot != null)
+                var art = platform.Pictures.Folder("Sprites").FirstOrDefault(p => p.Name.StartsWith("knife_", StringComparison.Ordinal));
+                var host = new GameHost(window, platform, p => Demo.Build(p, art));
+                if (script != null)
+                    host.AddDriver(new ScriptRunner(ScriptStep.Parse(File.ReadAllText(script)), Console.Out, Console.Error));
+                else if (frames > 0 && screenshot != null)
                 {
                     var steps = ScriptStep.Parse($"frames {frames}\nscreenshot \"{screenshot}\"\nframes 1\nquit\n");
                     host.AddDriver(new ScriptRunner(steps, Console.Out, Console.Error));

@@ -2,7 +2,7 @@ namespace CaseRoll.Engine.Raylib;
 
 /// <summary>
 /// A showcase of the drawing layer: a tab bar, a line in each of the game's eleven languages, a picture,
-/// a text field, a drop-down and a scroll view. The App shows it with --demo.
+/// a text field, a drop-down and a scroll view; a second tab of wrapped, shrunk and turned text. The App shows it with --demo.
 /// </summary>
 public static class Demo
 {
@@ -24,7 +24,7 @@ public static class Demo
 
     /// <summary>Every text the showcase shows, for <see cref="IWindow.PrepareText"/>.</summary>
     public static IEnumerable<string> Texts() =>
-        Languages.SelectMany(l => new[] { l.Name, l.Sample }).Concat(new[] { "عرض الكل", "عربى", "✓" });
+        Languages.SelectMany(l => new[] { l.Name, l.Sample }).Concat(DemoTextPage.Texts()).Concat(new[] { "عرض الكل", "عربى", "✓" });
 
     /// <param name="picture">The picture to show (null: one made on the spot).</param>
     public static Scene Build(Platform platform, Picture? picture = null)
@@ -36,7 +36,7 @@ public static class Demo
 
         var pages = new List<Node>();
         var tabs = DemoParts.Box(root, "Tabs", 0, 0, 1280, 64, Rgba.Hex("#10131c"));
-        string[] names = { "Languages", "Widgets", "About" };
+        string[] names = { "Languages", "Text", "About" };
         for (var i = 0; i < names.Length; i++)
         {
             var index = i;
@@ -49,7 +49,7 @@ public static class Demo
         pages.Add(main);
         LanguagePanel(main);
         DemoWidgets.Build(main, picture ?? DemoPicture.Make());
-        pages.Add(AboutPage(root, "Widgets", "The widgets live on the first tab, beside the languages."));
+        pages.Add(DemoTextPage.Build(root));
         pages.Add(AboutPage(root, "About", "CaseRoll draws its canvas at 1280×720 and scales it to the window, with bars around it."));
         Show(pages, tabs, 0);
         return scene;

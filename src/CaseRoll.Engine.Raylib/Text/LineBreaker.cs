@@ -8,9 +8,11 @@ namespace CaseRoll.Engine.Raylib;
 /// </summary>
 public static class LineBreaker
 {
-    public static void Wrap(string paragraph, float maxWidth, Func<string, float> width, List<string> lines)
+    /// <returns>False when a word alone was too wide and had to be cut.</returns>
+    public static bool Wrap(string paragraph, float maxWidth, Func<string, float> width, List<string> lines)
     {
-        if (paragraph.Length == 0 || width(paragraph) <= maxWidth) { lines.Add(paragraph); return; }
+        if (paragraph.Length == 0 || width(paragraph) <= maxWidth) { lines.Add(paragraph); return true; }
+        var whole = true;
         var tokens = Tokens(paragraph);
         var line = new System.Text.StringBuilder();
         var spaces = "";
@@ -34,11 +36,13 @@ public static class LineBreaker
             spaces = "";
         }
         if (line.Length > 0 || lines.Count == 0) lines.Add(line.ToString());
+        return whole;
 
         // A token on an empty line: split by characters when it alone is wider than the line.
         void Place(string token)
         {
             if (width(token) <= maxWidth) { line.Append(token); return; }
+            whole = false;
             foreach (var r in token.EnumerateRunes())
             {
                 var s = r.ToString();

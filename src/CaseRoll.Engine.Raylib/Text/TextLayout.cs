@@ -40,8 +40,9 @@ public sealed class TextLayout
         var s = size;
         while (true)
         {
-            Break(text, s, width, wrap, bold);
-            if (!shrink || s <= SmallestSize || Fits(s, width, height, bold)) break;
+            var whole = Break(text, s, width, wrap, bold);
+            // Shrinking goes on until the text fits without cutting a word.
+            if (!shrink || s <= SmallestSize || (whole && Fits(s, width, height, bold))) break;
             s = MathF.Max(SmallestSize, s * 0.92f);
         }
         laid.Size = s;
@@ -55,14 +56,16 @@ public sealed class TextLayout
         return laid;
     }
 
-    private void Break(string text, float size, float width, bool wrap, bool bold)
+    private bool Break(string text, float size, float width, bool wrap, bool bold)
     {
         scratch.Clear();
+        var whole = true;
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap || width <= 0) scratch.Add(paragraph);
-            else LineBreaker.Wrap(paragraph, width, t => ShapedWidth(t, size, bold), scratch);
+            else whole &= LineBreaker.Wrap(paragraph, width, t => ShapedWidth(t, size, bold), scratch);
         }
+        return whole;
     }
 
     private bool Fits(float size, float width, float height, bool bold)
