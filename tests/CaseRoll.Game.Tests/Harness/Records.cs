@@ -1,0 +1,47 @@
+using System.Net.Http;
+
+namespace CaseRoll.Game.Tests;
+
+/// <summary>Save records for tests, and putting one on the server before the game starts.</summary>
+internal static class Records
+{
+    /// <summary>A record holding the given catalogue entries (by position in the catalogue).</summary>
+    public static SaveData With(IEnumerable<Knifes> items, Action<SaveData>? more = null)
+    {
+        var data = new SaveData { rank = 1, money = 1000, politika = 1, name = "Tess", today = 0 };
+        foreach (var k in items) data.shopList.Add(new InvWeapon(k.SpriteName, data.shopList.Count, k.type, k.weapName, k.knifePrice, k.statrack));
+        data.weaps = data.shopList.Count;
+        more?.Invoke(data);
+        return data;
+    }
+
+    public static IReadOnlyList<Knifes> Catalogue => GameContent.For(Engine.Platform.FindAssets()).Catalogue;
+
+    public static IEnumerable<Knifes> OfTier(string type) => Catalogue.Where(k => k.type == type && !k.statrack);
+
+    /// <summary>Stores a record on the server under a device's account, as an upload from an earlier launch would.</summary>
+    public static void Upload(string serverBase, string deviceId, SaveData record) => UploadText(serverBase, deviceId, Engine.JsonRecords.Write(record));
+
+    public static void UploadText(string serverBase, string deviceId, string record)
+    {
+        using var client = new HttpClient();
+        var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["Id"] = deviceId.ToUpperInvariant(),
+            ["SaveFile"] = record,
+            ["LastSeen"] = "",
+            ["Coins"] = "0",
+        });
+        client.PostAsync(serverBase + ServerLink.Upload, form).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+    }
+
+    /// <summary>A game signed in on an account that already holds the record.</summary>
+    public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English")
+    {
+        var device = "back-" + Guid.NewGuid().ToString("N")[..10];
+        Upload(serverBase, device, record);
+        var game = new GameHarness(serverBase, device, systemLanguage).SignedIn();
+        if (game.Shown("dailypan")) game.Click("CloseDaily");
+        return game;
+    }
+}
