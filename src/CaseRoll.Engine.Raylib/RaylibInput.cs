@@ -47,14 +47,21 @@ internal static class RaylibInput
             if (c >= 0x20 && c <= 0x10FFFF && !(c is >= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         frame.Typed = typed.ToString();
 
+        // The queue of presses also holds keys that went down and up again within the frame.
+        var pressed = new HashSet<KeyboardKey>();
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) pressed.Add((KeyboardKey)key);
+        bool Pressed(KeyboardKey key) => pressed.Contains(key) || RL.IsKeyPressed(key);
+        // A modifier counts as held in the frame it was let go, so a quick Ctrl+C is not lost between frames.
+        bool Down(KeyboardKey key) => pressed.Contains(key) || RL.IsKeyDown(key) || RL.IsKeyReleased(key);
+
         foreach (var (key, k) in Repeating)
-            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key)) frame.Keys.Add(k);
+            if (Pressed(key) || RL.IsKeyPressedRepeat(key)) frame.Keys.Add(k);
         foreach (var (key, k) in Single)
-            if (RL.IsKeyPressed(key)) frame.Keys.Add(k);
-        if (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl))
+            if (Pressed(key)) frame.Keys.Add(k);
+        if (Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl))
             foreach (var (key, k) in WithControl)
-                if (RL.IsKeyPressed(key)) frame.Keys.Add(k);
-        frame.Shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+                if (Pressed(key)) frame.Keys.Add(k);
+        frame.Shift = Down(KeyboardKey.LeftShift) || Down(KeyboardKey.RightShift);
         return frame;
     }
 }

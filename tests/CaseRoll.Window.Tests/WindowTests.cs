@@ -38,6 +38,16 @@ public sealed class WindowTests
         demo.Key("Home");
         demo.Type("x");
         demo.WaitForLine("Promo Field: xAb3");
+
+        // Through the desktop clipboard: select all, copy, go to the end, paste.
+        demo.Key("ctrl+a");
+        demo.Key("ctrl+c");
+        demo.Key("End");
+        demo.Key("ctrl+v");
+        demo.WaitForLine("Promo Field: xAb3xAb3");
+        demo.Key("ctrl+a");
+        demo.Key("ctrl+x");
+        demo.WaitForLine("Promo Field: ");
     }
 
     [Fact]
