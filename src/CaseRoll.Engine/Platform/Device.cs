@@ -66,7 +66,7 @@ public sealed class Device
             log.Write($"link refused: {url}");
             return false;
         }
-        Opener(uri.AbsoluteUri);
+        Opener(uri.OriginalString);
         return true;
     }
 

@@ -19,8 +19,13 @@ public sealed class WebLink : IDisposable
         client.Timeout = TimeSpan.FromSeconds(100);
     }
 
-    /// <summary>Calls made so far (in the order they were sent), for diagnostics and tests.</summary>
+    private int inFlight;
+
+    /// <summary>Calls made so far, for diagnostics and tests.</summary>
     public int Sent { get; private set; }
+
+    /// <summary>Calls whose reply has not arrived yet (once it has, it waits in the game loop's queue).</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
 
     public WebCall Get(string url) => Send(new HttpRequestMessage(HttpMethod.Get, url), url);
 
@@ -37,7 +42,8 @@ public sealed class WebLink : IDisposable
     private WebCall Send(HttpRequestMessage request, string url)
     {
         Sent++;
-        var call = new WebCall(url, SynchronizationContext.Current);
+        Interlocked.Increment(ref inFlight);
+        var call = new WebCall(url, SynchronizationContext.Current, () => Interlocked.Decrement(ref inFlight));
         _ = Run(call, request);
         return call;
     }
@@ -68,14 +74,16 @@ public sealed class WebLink : IDisposable
 public sealed class WebCall : INotifyCompletion
 {
     private readonly SynchronizationContext? mainThread;
+    private readonly Action delivered;
     private readonly object gate = new();
     private Action? continuation;
     private bool finished;
 
-    internal WebCall(string url, SynchronizationContext? mainThread)
+    internal WebCall(string url, SynchronizationContext? mainThread, Action delivered)
     {
         Url = url;
         this.mainThread = mainThread;
+        this.delivered = delivered;
     }
 
     public string Url { get; }
@@ -123,20 +131,22 @@ public sealed class WebCall : INotifyCompletion
             continuation = null;
         }
         Deliver(next);
+        delivered();
     }
 
     private void Deliver(Action? next)
     {
         if (mainThread is null)
         {
-            IsDone = true;
-            next?.Invoke();
+            Done(next);
             return;
         }
-        mainThread.Post(_ =>
-        {
-            IsDone = true;
-            next?.Invoke();
-        }, null);
+        mainThread.Post(_ => Done(next), null);
+    }
+
+    private void Done(Action? next)
+    {
+        IsDone = true;
+        next?.Invoke();
     }
 }

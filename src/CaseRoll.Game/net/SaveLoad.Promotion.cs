@@ -10,7 +10,9 @@ public sealed partial class SaveLoad
     public Image reklimage = null!;
     public Node playnow = null!;
 
-    /// <summary>Started each time a case drop is sold or kept.</summary>
+    /// <summary>Starts the campaign check (each time a case drop is sold or kept).</summary>
+    public void StartReklgamecheck() => StartRoutine(Reklgamecheck);
+
     public async Task Reklgamecheck()
     {
         var reply = await Game.Server.Get(ServerLink.CampaignNumber);

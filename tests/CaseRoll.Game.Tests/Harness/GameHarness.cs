@@ -77,7 +77,7 @@ internal sealed class GameHarness : IDisposable
     public void Settle(double realSeconds = 15)
     {
         Frames(3);
-        Until(() => Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds);
+        Until(() => Platform.Web.InFlight == 0 && Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds);
         Frames(2);
     }
 

@@ -19,11 +19,18 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public string DatabasePath => Path.Combine(folder, "server.db");
 
-    public async Task InitializeAsync() => Server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = DatabasePath, Game = Settings, Clock = Clock });
+    /// <summary>Starts the server; a restart keeps the first start's port, so the game finds it again.</summary>
+    public async Task InitializeAsync()
+    {
+        Server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = DatabasePath, Game = Settings, Clock = Clock, Port = port });
+        port = Server.BaseAddress.Port;
+    }
+
+    private int port;
 
     public async Task StopAsync() => await Server.StopAsync();
 
-    /// <summary>Starts again on the same database and port-free address.</summary>
+    /// <summary>Starts again on the same database and address.</summary>
     public async Task RestartAsync()
     {
         await Server.StopAsync();
