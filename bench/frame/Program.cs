@@ -62,13 +62,7 @@ finally
     Directory.Delete(data, recursive: true);
 }
 
-RaylibWindow OpenWindow()
-{
-    var window = new RaylibWindow(Path.Combine(assets, "Fonts"), log);
-    platform.TextMeasure = window.TextMeasure;
-    platform.Clipboard = window.Clipboard;
-    return window;
-}
+RaylibWindow OpenWindow() => RaylibWindow.Open(platform);
 
 static void Report(string name, FrameTiming t) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

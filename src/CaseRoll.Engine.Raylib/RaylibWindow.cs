@@ -44,6 +44,15 @@ public sealed class RaylibWindow : IWindow
         view = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight(), DesignWidth, DesignHeight);
     }
 
+    /// <summary>A window for the game's platform: fonts from its assets, and its text measure and clipboard set to this window's.</summary>
+    public static RaylibWindow Open(Platform platform)
+    {
+        var window = new RaylibWindow(Path.Combine(platform.AssetRoot, "Fonts"), platform.Log);
+        platform.TextMeasure = window.TextMeasure;
+        platform.Clipboard = window.Clipboard;
+        return window;
+    }
+
     public FontSet Fonts { get; }
 
     public TextLayout Layout { get; }
@@ -64,7 +73,7 @@ public sealed class RaylibWindow : IWindow
     {
         for (var i = 0; i < frame.Count; i++)
             if (frame[i].Kind == DrawKind.Text) Fonts.Note(frame[i].Text);
-        Fonts.BuildPending();
+        if (Fonts.BuildPending() is var added and > 0) log?.Write($"fonts: {added} new characters");
 
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();

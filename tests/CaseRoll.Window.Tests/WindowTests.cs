@@ -48,6 +48,11 @@ public sealed class WindowTests
         demo.Key("ctrl+a");
         demo.Key("ctrl+x");
         demo.WaitForLine("Promo Field: ");
+
+        // A character no text had before grows the font with the next frame.
+        demo.Type("猫");
+        demo.WaitForLine("Promo Field: 猫");
+        demo.WaitForLine("fonts: 1 new characters");
     }
 
     [Fact]

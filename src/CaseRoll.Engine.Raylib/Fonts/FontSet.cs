@@ -96,10 +96,11 @@ public sealed class FontSet : IDisposable
 
     private Face? Owner(int c) => chain.FirstOrDefault(f => f.File.Has(c));
 
-    /// <summary>Builds the atlases that gained characters; true when any was built.</summary>
-    public bool BuildPending()
+    /// <summary>Builds the atlases that gained characters; returns how many characters were added.</summary>
+    public int BuildPending()
     {
-        if (pending.Count == 0 && chain[0].Atlas != null) return false;
+        if (pending.Count == 0 && chain[0].Atlas != null) return 0;
+        var added = pending.Count;
         known.UnionWith(pending);
         pending.Clear();
         foreach (var face in chain.Append(bold))
@@ -117,7 +118,7 @@ public sealed class FontSet : IDisposable
         regularCache.Clear();
         boldCache.Clear();
         Rebuilt?.Invoke();
-        return true;
+        return added;
     }
 
     /// <summary>The glyph for a character, or false when no font has it.</summary>
