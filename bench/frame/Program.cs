@@ -36,20 +36,14 @@ try
             }
             return 0;
         case "demo":
-            using (var window = OpenWindow())
+            if (script != null)
+                return Demo.Run(platform, new ScriptRunner(ScriptStep.Parse(File.ReadAllText(script)), Console.Out, Console.Error));
+            if (frames > 0 && screenshot != null)
             {
-                window.PrepareText(Demo.Texts());
-                var art = platform.Pictures.Folder("Sprites").FirstOrDefault(p => p.Name.StartsWith("knife_", StringComparison.Ordinal));
-                var host = new GameHost(window, platform, p => Demo.Build(p, art));
-                if (script != null)
-                    host.AddDriver(new ScriptRunner(ScriptStep.Parse(File.ReadAllText(script)), Console.Out, Console.Error));
-                else if (frames > 0 && screenshot != null)
-                {
-                    var steps = ScriptStep.Parse($"frames {frames}\nscreenshot \"{screenshot}\"\nframes 1\nquit\n");
-                    host.AddDriver(new ScriptRunner(steps, Console.Out, Console.Error));
-                }
-                return host.Run();
+                var steps = ScriptStep.Parse($"frames {frames}\nscreenshot \"{screenshot}\"\nframes 1\nquit\n");
+                return Demo.Run(platform, new ScriptRunner(steps, Console.Out, Console.Error));
             }
+            return Demo.Run(platform);
         case "audio":
             return AudioCheck.Run(platform);
         default:

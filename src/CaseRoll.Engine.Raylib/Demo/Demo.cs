@@ -26,6 +26,18 @@ public static class Demo
     public static IEnumerable<string> Texts() =>
         Languages.SelectMany(l => new[] { l.Name, l.Sample }).Concat(DemoTextPage.Texts()).Concat(new[] { "عرض الكل", "عربى", "✓" });
 
+    /// <summary>Shows the showcase in a window until it is closed or a driver (a script) stops it; returns the exit code.</summary>
+    public static int Run(Platform platform, params IDriver[] drivers)
+    {
+        using var window = RaylibWindow.Open(platform);
+        window.PrepareText(Texts());
+        var art = platform.Pictures.Folder("Sprites").FirstOrDefault(p => p.Name.StartsWith("knife_", StringComparison.Ordinal));
+        var host = new GameHost(window, platform, p => Build(p, art));
+        foreach (var d in drivers) host.AddDriver(d);
+        var code = host.Run();
+        return code != 0 ? code : drivers.OfType<ScriptRunner>().Select(r => r.ExitCode).FirstOrDefault();
+    }
+
     /// <param name="picture">The picture to show (null: one made on the spot).</param>
     public static Scene Build(Platform platform, Picture? picture = null)
     {
