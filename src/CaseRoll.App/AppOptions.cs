@@ -14,6 +14,7 @@ public sealed class AppOptions
     public double? VideoLoadSeconds { get; private set; }
     public double? VideoSeconds { get; private set; }
     public bool Help { get; private set; }
+    public string? SeedRecord { get; private set; }
 
     public const string Usage = """
         CaseRoll — open cases, collect knives.
@@ -28,6 +29,8 @@ public sealed class AppOptions
           --assets DIR             the folder of pictures, sounds and texts
           --video-load SECONDS     how long a rewarded video takes to load (default 3)
           --video-length SECONDS   how long a rewarded video plays (default 8)
+          --seed-record FILE       before the game starts, put this save record on the server for this device
+                                   (as an upload from an earlier launch would; for tests and screenshots)
           --demo                   show the engine's showcase instead of the game
           --help                   show this text
         """;
@@ -49,6 +52,7 @@ public sealed class AppOptions
                 case "--assets": o.Assets = Value(); break;
                 case "--video-load": o.VideoLoadSeconds = Seconds(Value()); break;
                 case "--video-length": o.VideoSeconds = Seconds(Value()); break;
+                case "--seed-record": o.SeedRecord = Value(); break;
                 case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

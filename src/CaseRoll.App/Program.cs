@@ -54,6 +54,9 @@ public static class Program
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
 
+        if (options.SeedRecord != null)
+            await SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord));
+
         var setup = new GameSetup { ServerBase = serverBase };
         var content = GameContent.For(assets);
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
@@ -70,5 +73,14 @@ public static class Program
         }
         var code = host.Run();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>Uploads a save record for an account, as the game itself does after a save.</summary>
+    private static async Task SeedRecord(string serverBase, string account, string record)
+    {
+        using var client = new HttpClient();
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = account, ["SaveFile"] = record, ["LastSeen"] = "", ["Coins"] = "0" });
+        using var reply = await client.PostAsync(serverBase + ServerLink.Upload, form);
+        reply.EnsureSuccessStatusCode();
     }
 }

@@ -95,11 +95,19 @@ public static class Copier
 
     private static bool IsSceneType(Type? t) => t != null && (typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t));
 
+    /// <summary>The fields of a component type that can point into a copied tree (the only ones worth looking at).</summary>
     private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, t =>
     {
         var all = new List<FieldInfo>();
         for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-            all.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            all.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => MayPointIntoTree(f.FieldType)));
         return all.ToArray();
     });
+
+    private static bool MayPointIntoTree(Type t) =>
+        t == typeof(object) || IsSceneType(t) || t == typeof(Signal) ||
+        (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Signal<>)) ||
+        (t.IsArray && IsSceneType(t.GetElementType())) ||
+        (t.IsGenericType && typeof(IList).IsAssignableFrom(t) && IsSceneType(t.GetGenericArguments()[0]));
 }

@@ -8,8 +8,12 @@ public sealed class Scene
 {
     public const float FixedStep = 0.02f;
 
+    // Behaviours in the order they joined; destroyed ones are dropped lazily, so thousands of cards
+    // can come and go without a search through the list for each one.
     private readonly List<Behaviour> behaviours = new();
-    private readonly List<Behaviour> pendingStarts = new();
+    private readonly HashSet<Behaviour> registered = new();
+    private int forgotten;
+    private List<Behaviour> pendingStarts = new();
     private readonly List<Collider> colliders = new();
     private double accumulator;
 
@@ -123,7 +127,15 @@ public sealed class Scene
         }
     }
 
-    private Behaviour[] Snapshot() => behaviours.ToArray();
+    private Behaviour[] Snapshot()
+    {
+        if (forgotten > 0)
+        {
+            behaviours.RemoveAll(b => !registered.Contains(b));
+            forgotten = 0;
+        }
+        return behaviours.ToArray();
+    }
 
     private static bool IsLive(Behaviour b) => b.Started && b.Enabled && !b.Node.IsDestroyed && b.Node.ActiveInTree;
 
@@ -136,7 +148,7 @@ public sealed class Scene
     {
         switch (c)
         {
-            case Behaviour b when !behaviours.Contains(b):
+            case Behaviour b when registered.Add(b):
                 behaviours.Add(b);
                 if (wakeNow && IsRunning && b.Node.ActiveInTree) Wake(b);
                 break;
@@ -150,7 +162,7 @@ public sealed class Scene
     {
         foreach (var c in node.Components)
         {
-            if (c is Behaviour b) { behaviours.Remove(b); pendingStarts.Remove(b); }
+            if (c is Behaviour b && registered.Remove(b)) forgotten++;
             else if (c is Collider col) { colliders.Remove(col); Physics.Forget(col); }
         }
         Input.Forget(node);
@@ -177,9 +189,11 @@ public sealed class Scene
     {
         for (var guard = 0; pendingStarts.Count > 0 && guard < 100; guard++)
         {
-            var ready = pendingStarts.Where(b => !b.Node.IsDestroyed && b.Node.ActiveInTree && b.Enabled).ToList();
+            pendingStarts.RemoveAll(b => !registered.Contains(b));
+            var ready = pendingStarts.Where(b => b.Node.ActiveInTree && b.Enabled).ToList();
             if (ready.Count == 0) return;
-            foreach (var b in ready) pendingStarts.Remove(b);
+            var readySet = ready.ToHashSet();
+            pendingStarts = pendingStarts.Where(b => !readySet.Contains(b)).ToList();
             foreach (var b in ready)
             {
                 b.Started = true;

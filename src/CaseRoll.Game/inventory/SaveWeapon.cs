@@ -91,7 +91,8 @@ public sealed partial class SaveWeapon : GameBehaviour
     /// <summary>Destroys every card, rebuilds the list from the save record and counts the items.</summary>
     public void Destroychild()
     {
-        foreach (var child in Content.Children.ToArray()) child.Destroy();
+        // Last first: each card then leaves the end of the list, which costs nothing to shorten.
+        foreach (var child in Content.Children.Reverse().ToArray()) child.Destroy();
         SaveLoad.saveload.Loading();
         Store.WriteInt("WeapCount", invitems.Count);
     }
