@@ -38,6 +38,9 @@ public sealed class WindowProgram : IDisposable
     public static WindowProgram Demo(Display display, params string[] extra) =>
         new(display.Name, "CaseRoll.FrameBench.dll", new[] { "demo" }.Concat(extra), null);
 
+    /// <summary>The game's program (src/CaseRoll.App) with its options.</summary>
+    public static WindowProgram App(Display display, params string[] args) => new(display.Name, "CaseRoll.dll", args, null);
+
     public static WindowProgram Bench(Display display, string mode, IDictionary<string, string>? env = null) =>
         new(display.Name, "CaseRoll.FrameBench.dll", new[] { mode }, env);
 
