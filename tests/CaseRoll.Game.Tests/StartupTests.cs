@@ -35,6 +35,32 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         Directory.Delete(folder, true);
     }
 
+    /// <summary>Joins the scene last, so it wakes after every controller and starts after them.</summary>
+    private sealed class Spy : Engine.Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void OnWake() => Seen.Add("wake: " + string.Join(",", Platform.Store.Keys.Order()));
+
+        protected override void OnStart() => Seen.Add("start: " + (MainMenu.mainMenu != null && SaveLoad.saveload != null && DBManager.dBManager != null
+            && RankManager.rankManager != null && SaveWeapon.saveWeapon != null && Knifeshop.knifeshop != null));
+    }
+
+    [Fact]
+    public void Every_controller_wakes_before_any_starts_and_the_store_is_wiped_first()
+    {
+        var spy = new Spy();
+        using var game = new GameHarness(server.BaseAddress, begin: false, configure: s => s.Root.Add(new Engine.Node("Spy")).Add(spy));
+        game.Store.WriteInt("Coins", 500);
+        game.Store.WriteText("Language", "German");
+        game.Start();
+        // At the last wake only the wake steps have written: nothing of the last launch, nothing of a start step.
+        Assert.Equal("wake: cache2", spy.Seen[0]);
+        Assert.Equal("start: True", spy.Seen[1]);
+        Assert.Equal(new[] { "English", "1", "0" }, new[] { game.Store.ReadText("Language"), game.Store.ReadInt("Sound").ToString(), game.Store.ReadInt("GoToTimer").ToString() });
+        Assert.Equal(100, game.Scene.TargetFrameRate);
+    }
+
     [Theory]
     [InlineData(null, null, "Player", "")]
     [InlineData("Ann", null, "Ann", "Ann")]

@@ -16,7 +16,7 @@ internal sealed class GameHarness : IDisposable
     private readonly bool ownsFolder;
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
-        HttpMessageHandler? transport = null, bool begin = true, string? probe = null)
+        HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("caseroll-game-").FullName;
@@ -31,7 +31,12 @@ internal sealed class GameHarness : IDisposable
         Platform.Device.IdentifierOverride = deviceId ?? "test-" + Guid.NewGuid().ToString("N")[..12];
         Platform.Device.Reachable = () => Online;
         Platform.Device.Opener = url => OpenedLinks.Add(url);
-        host = new GameHost(window, Platform, p => GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe }));
+        host = new GameHost(window, Platform, p =>
+        {
+            var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe });
+            configure?.Invoke(scene);
+            return scene;
+        });
         if (begin) host.Start();
     }
 
