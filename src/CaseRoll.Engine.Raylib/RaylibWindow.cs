@@ -36,9 +36,9 @@ public sealed class RaylibWindow : IWindow
         RL.SetWindowMinSize(320, 180);
         Fonts = new FontSet(fontFolder, line => log?.Write(line));
         Fonts.BuildPending();
-        Layout = new TextLayout(Fonts);
+        TextLayout = new TextLayout(Fonts);
         textures = new TextureCache(line => log?.Write(line));
-        painter = new FramePainter(textures, Fonts, Layout);
+        painter = new FramePainter(textures, Fonts, TextLayout);
         TextMeasure = new RaylibTextMeasure(Fonts);
         Clipboard = new RaylibClipboard();
         view = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight(), DesignWidth, DesignHeight);
@@ -55,7 +55,7 @@ public sealed class RaylibWindow : IWindow
 
     public FontSet Fonts { get; }
 
-    public TextLayout Layout { get; }
+    public TextLayout TextLayout { get; }
 
     /// <summary>Measures text as this window draws it; give it to the platform for text fields.</summary>
     public ITextMeasure TextMeasure { get; }
