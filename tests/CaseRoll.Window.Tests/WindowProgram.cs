@@ -101,6 +101,16 @@ public sealed class WindowProgram : IDisposable
         Thread.Sleep(300);
     }
 
+    /// <summary>Takes the window off the screen (as minimising does) and puts it back after a while.</summary>
+    public void HideFor(TimeSpan time)
+    {
+        Tools.Run(display, "xdotool", "windowminimize", WindowId);
+        Tools.Run(display, "xdotool", "windowunmap", "--sync", WindowId);
+        Thread.Sleep(time);
+        Tools.Run(display, "xdotool", "windowmap", "--sync", WindowId);
+        Thread.Sleep(200);
+    }
+
     public Png Screenshot()
     {
         var path = Path.Combine(shots, $"shot{++shotCount}.png");

@@ -72,6 +72,18 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_window_taken_off_the_screen_keeps_running_and_answers_when_back()
+    {
+        using var demo = WindowProgram.Demo(display).WaitForWindow();
+        var (x, y) = demo.ToWindow(ProbeX, ProbeY);
+        demo.ScreenshotUntil(s => s.Near(x, y, ProbeOff), "the red probe");
+        demo.HideFor(TimeSpan.FromSeconds(1));
+        demo.Click(ProbeX + 90, ProbeY);
+        demo.WaitForLine("Probe clicked 1");
+        demo.ScreenshotUntil(s => s.Near(x, y, ProbeOn), "the probe turned green");
+    }
+
+    [Fact]
     public void The_screenshot_step_writes_the_frame_shown()
     {
         var file = Path.Combine(Path.GetTempPath(), $"caseroll-shot-{Guid.NewGuid():N}.png");
