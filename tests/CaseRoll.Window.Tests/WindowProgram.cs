@@ -111,6 +111,9 @@ public sealed class WindowProgram : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>What the window's close button does.</summary>
+    public void Close() => CloseButton.Press(display, ulong.Parse(WindowId));
+
     public Png Screenshot()
     {
         var path = Path.Combine(shots, $"shot{++shotCount}.png");

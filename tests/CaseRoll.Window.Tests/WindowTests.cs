@@ -84,6 +84,14 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Closing_the_window_ends_the_program()
+    {
+        using var demo = WindowProgram.Demo(display).WaitForWindow();
+        demo.Close();
+        Assert.Equal(0, demo.WaitForExit());
+    }
+
+    [Fact]
     public void The_screenshot_step_writes_the_frame_shown()
     {
         var file = Path.Combine(Path.GetTempPath(), $"caseroll-shot-{Guid.NewGuid():N}.png");
