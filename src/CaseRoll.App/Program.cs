@@ -38,24 +38,27 @@ public static class Program
         var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
-        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
         var platform = new Platform(assets, dataDir, log);
+        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
+        if (options.SeedRecord != null)
+            await SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord));
+
+        // No await from here on: the window's drawing context belongs to the thread that opens it.
+        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
         platform.Device.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
-        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (window is RaylibWindow desktop)
         {
             platform.Clipboard = desktop.Clipboard;
             platform.TextMeasure = desktop.TextMeasure;
         }
+        // Sound through the sound device where one comes up; silence (recorded) where none does.
+        if (!options.Headless) platform.Audio = RaylibAudio.Open(platform.Clock, log);
         if (platform.Video is InGameVideo video)
         {
             video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
-
-        if (options.SeedRecord != null)
-            await SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord));
 
         var setup = new GameSetup { ServerBase = serverBase };
         var content = GameContent.For(assets);
@@ -72,6 +75,7 @@ public static class Program
             host.AddDriver(runner);
         }
         var code = host.Run();
+        (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
     }
 

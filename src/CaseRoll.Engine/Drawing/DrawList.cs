@@ -72,6 +72,8 @@ public sealed class DrawList
         item.Corner = 0;
         item.FadeTo = null;
         item.Text = "";
+        item.Shrink = item.Bold = item.Wrap = false;
+        item.SelectionColor = Rgba.Clear;
         item.Caret = -1;
         item.SelectFrom = item.SelectTo = 0;
         item.OutlineWidth = 0;

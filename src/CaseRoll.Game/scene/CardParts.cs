@@ -38,6 +38,12 @@ internal static class CardParts
     public static (Dropdown Drop, Label Caption, Label ShowAll) RarityFilter(Node parent, float x, float y)
     {
         var (drop, caption) = Ui.DropDown(parent, "RarityDropdown", x, y, 260, 46, new[] { "Show All" }.Concat(Rarity.All.Select(t => t.Label)));
+        // The caption takes each rarity's colour (black for all): a light face keeps every one of them readable.
+        drop.Node.Require<Image>().Color = Rgba.Hex("#eef0f5");
+        drop.Node.Child("Arrow")!.Require<Label>().Color = Theme.Ink;
+        caption.Color = Rgba.Black;
+        caption.Bold = true;
+        caption.Node.Add(new Outline { Color = new Rgba(0, 0, 0, 0.35f), Width = 1 });
         var showAll = Ui.Text(drop.Node, "showall", 0, 0, 1, 1, "Show All", 1);
         showAll.Node.Hide();
         drop.Opening.Add(() => drop.Options[0] = showAll.Text);

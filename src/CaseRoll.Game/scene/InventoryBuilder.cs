@@ -5,7 +5,7 @@ namespace CaseRoll.Game;
 /// <summary>The inventory: filter bar, the list of owned items in pages of 16, page arrows.</summary>
 internal static class InventoryBuilder
 {
-    public const float CardW = 268, CardH = 126;
+    public const float CardW = 272, CardH = 128;
 
     public static void Build(SceneParts b)
     {
@@ -22,11 +22,11 @@ internal static class InventoryBuilder
         labels.search1 = Ui.Text(bar, "search1", 420, 0, 110, 56, "", 20, Theme.Muted, TextAlign.Right);
         var search = Ui.Field(bar, "InventorySearch", 540, 6, 360, 44, b.Content.Texts.Extra("English", "searchPlaceholder"), 20);
 
-        var view = Ui.Box(panel, "InventoryView", 70, 76, 1020, 570);
+        var view = Ui.Box(panel, "InventoryView", 20, 76, 1120, 574);
         view.ClipChildren = true;
         view.Add(new Image { Color = Rgba.Clear });
-        var cards = Ui.Box(view, "Content2", 0, 0, 1020, 10);
-        cards.Add(new GridLayout { Cell = new(CardW, CardH), Spacing = new(16, 12), Columns = 0, FitContent = true, Padding = new Inset(0, 4, 0, 6) });
+        var cards = Ui.Box(view, "Content2", 0, 0, 1120, 10);
+        cards.Add(new GridLayout { Cell = new(CardW, CardH), Spacing = new(10, 12), Columns = 4, FitContent = true, Padding = new Inset(0, 4, 0, 6) });
         view.Add(new ScrollView { Content = cards });
         var list = cards.Add(new SaveWeapon { IF = search, dropLabel = caption, Content = cards });
         list.itemHolderPrefab = CardTemplate(b);
@@ -36,17 +36,25 @@ internal static class InventoryBuilder
         CardParts.BindViews(drop, list, l => l.ViewAll(), l => l.ViewSimple(), l => l.ViewAqua(), l => l.ViewBlue(), l => l.ViewPurple(), l => l.ViewPink(), l => l.ViewRed());
         b.Save.content = cards;
 
-        var empty = Ui.Text(view, "EmptyHint", 0, 200, 1020, 60, "", 22, Theme.Muted, TextAlign.Center);
+        var empty = Ui.Text(view, "EmptyHint", 0, 200, 1120, 60, "", 22, Theme.Muted, TextAlign.Center);
         b.Extra(empty, "inventoryEmpty");
         empty.Node.Add(new EmptyHint { list = list });
 
         var pages = panel.Add(new InventoryManager());
-        pages.leftb = ShopBuilder.Arrow(b, panel, "InventoryLeft", 10, "arrow_left");
+        // The page arrows sit at the end of the filter bar, so the cards get the panel's whole width.
+        pages.leftb = PageArrow(b, bar, "InventoryLeft", 990, "arrow_left");
         pages.leftb.Require<Button>().Clicked.Add(pages, p => p.GoLeft());
-        pages.rightb = ShopBuilder.Arrow(b, panel, "InventoryRight", 1100, "arrow_right");
+        pages.rightb = PageArrow(b, bar, "InventoryRight", 1056, "arrow_right");
         pages.rightb.Require<Button>().Clicked.Add(pages, p => p.GoRight());
         pages.leftb.Hide();
         pages.rightb.Hide();
+    }
+
+    private static Node PageArrow(SceneParts b, Node bar, string name, float x, string icon)
+    {
+        var (node, button) = Ui.IconButton(bar, name, x, 5, 56, 46, b.Ui(icon), Theme.Panel3);
+        b.Clicky(button);
+        return node;
     }
 
     private static Node CardTemplate(SceneParts b)

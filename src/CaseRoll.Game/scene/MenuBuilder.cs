@@ -133,7 +133,8 @@ internal static class MenuBuilder
             tab.Add(new Image { Color = Theme.Bar });
             var button = b.Clicky(tab.Add(new Button()));
             icons[i] = Ui.Picture(tab, name + " Icon", 36, 10, 48, 48, b.Ui(icon));
-            var caption = Ui.Text(tab, name + " Text", 4, 62, 112, 26, "", 16, Theme.Muted, TextAlign.Center);
+            var caption = Ui.Text(tab, name + " Text", 3, 62, 114, 28, "", 16, Theme.Muted, TextAlign.Center);
+            caption.Wrap = false;
             b.Extra(caption, key);
             lines[i] = Ui.Bar(tab, name + " Line", 0, 12, 5, 72, Theme.Accent);
             switch (i)

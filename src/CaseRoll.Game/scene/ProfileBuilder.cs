@@ -62,7 +62,7 @@ internal static class ProfileBuilder
         for (var i = 0; i < actions.Length; i++)
         {
             var (node, button, caption) = Ui.Button(panel, actions[i].Name, 20 + i * 283, 340, 267, 64, "", ButtonStyle.Plain, 20);
-            caption.Node.At(56, 0, 203, 64);
+            caption.Node.At(58, 4, 201, 56);
             Ui.Picture(node, actions[i].Name + " Icon", 14, 14, 36, 36, b.Ui(actions[i].Icon));
             actions[i].Caption(caption);
             actions[i].Bind(b.Clicky(button));

@@ -71,7 +71,7 @@ public static class Ui
         node.Add(new Image { Color = fill, Corner = 10 });
         var button = node.Add(new Button());
         var label = node.Add(new Node(name + " Text") { Fill = new Inset(8, 2, 8, 2) })
-            .Add(new Label { Text = caption, Size = size, Color = ink, Bold = style == ButtonStyle.Accent });
+            .Add(new Label { Text = caption, Size = size, Color = ink, Bold = style == ButtonStyle.Accent, Wrap = false });
         return (node, button, label);
     }
 
