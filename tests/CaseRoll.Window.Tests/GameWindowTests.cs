@@ -1,0 +1,39 @@
+namespace CaseRoll.Window.Tests;
+
+/// <summary>The game itself in its window, with its embedded server, as a new player meets it.</summary>
+[Collection("display")]
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly Display display;
+    private readonly string data = Directory.CreateTempSubdirectory("caseroll-game-").FullName;
+
+    public GameWindowTests(Display display) => this.display = display;
+
+    [Fact]
+    public void A_new_player_names_themself_and_the_next_launch_brings_the_name_back()
+    {
+        using (var app = WindowProgram.App(display, "--data-dir", data, "--system-language", "English").WaitForWindow())
+        {
+            app.WaitForLine("check5"); // the server answered: a new player, the name entry is up
+            app.Click(640, 398);       // the name field, in the middle of the name entry
+            app.Type("Rook");
+            app.Click(640, 480);       // its save button, shown once the name has three letters
+            app.WaitForLine("SAVE Сервер ответил: saved");
+            // The daily task panel lies over the menu now: the left end of its orange close button.
+            var (x, y) = app.ToWindow(532, 506);
+            app.ScreenshotUntil(s => s.Near(x, y, "#ff8a1f"), "the daily panel's close button");
+            app.Close();
+            app.WaitForExit();
+        }
+        var device = File.ReadAllText(Path.Combine(data, "device-id")).Trim().ToUpperInvariant();
+
+        var script = Path.Combine(data, "again.script");
+        File.WriteAllText(script, "until MainMenu.playername Rook\nstore googleid\nstore username\nexpect-hidden inputnamepan\nquit\n");
+        using var again = WindowProgram.App(display, "--data-dir", data, "--script", script);
+        Assert.Equal(0, again.WaitForExit());
+        Assert.Contains("googleid=" + device, again.Output);
+        Assert.Contains("username=Rook", again.Output);
+    }
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+}
