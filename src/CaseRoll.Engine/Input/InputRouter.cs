@@ -133,9 +133,17 @@ public sealed class InputRouter
 
     private int CaretAt(TextField field, Vec2 point)
     {
-        var local = field.Node.WorldMatrix.Inverse().Apply(point) - new Vec2(field.Node.LocalBox.X, 0);
-        var x = local.X - field.Padding;
         var measure = scene.Platform.TextMeasure;
+        var local = field.Node.WorldMatrix.Inverse().Apply(point) - new Vec2(field.Node.LocalBox.X, 0);
+        var room = field.Node.Width - 2 * field.Padding;
+        var width = measure.Width(field.Text, field.Size);
+        var start = field.Align switch
+        {
+            TextAlign.Center => MathF.Max(0, (room - width) / 2),
+            TextAlign.Right => MathF.Max(0, room - width),
+            _ => 0,
+        };
+        var x = local.X - field.Padding - start;
         var best = field.Text.Length;
         for (var i = 0; i <= field.Text.Length; i++)
         {

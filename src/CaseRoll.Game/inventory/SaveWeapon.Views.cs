@@ -43,14 +43,8 @@ public sealed partial class SaveWeapon
     /// <summary>Shows exactly the cards of one rarity (1 simple to 6 red), all at once.</summary>
     private void View(int view)
     {
-        var tier = Rarity.All[view - 1];
         v = view;
-        dropLabel.Text = tier.Label;
-        dropLabel.Color = tier.Color;
         var pages = InventoryManager.inventoryManager;
-        pages.leftb.Hide();
-        pages.rightb.Hide();
-        foreach (var card in itemHolderList) card.Node.Active = card.Node.Tag == tier.Type;
-        MainMenu.CloseDropDowns(Scene!);
+        RarityView.Show(Rarity.All[view - 1], dropLabel, pages.leftb, pages.rightb, itemHolderList.Select(c => (c.Node, true)), Scene!);
     }
 }

@@ -114,6 +114,7 @@ internal static class OverlayBuilder
         db.progressbar.Add(new LoadingCircle());
         db.progressbar.Hide();
         (b.Menu.myidbut3, b.Menu.myid3, b.Menu.myidinput3) = ProfileBuilder.IdentifierPlace(b, card, "3", 110, 346, 420);
+        b.Menu.myidbut3.Position = new Vec2(235, 346);
     }
 
     private static void UpdatePrompt(SceneParts b)
@@ -129,16 +130,17 @@ internal static class OverlayBuilder
     private static void Notices(SceneParts b)
     {
         var menu = b.Menu;
-        (menu.Note, menu.notetxt) = Notice(b.Canvas, "Note", 150, Theme.Panel3);
-        (menu.Notelvl, menu.notetxt2) = Notice(b.Canvas, "Notelvl", 250, Theme.AccentDark);
-        var (video, videoText) = Notice(b.Canvas, "noteVideo", 350, Theme.Good.WithAlpha(0.95f));
+        // Messages at the foot of the screen, rewards at its head, the video offer at the right: they never cover one another.
+        (menu.Note, menu.notetxt) = Notice(b.Canvas, "Note", new Vec2(60, 616), 720, Theme.Panel3);
+        (menu.Notelvl, menu.notetxt2) = Notice(b.Canvas, "Notelvl", new Vec2(60, 14), 720, Theme.AccentDark);
+        var (video, videoText) = Notice(b.Canvas, "noteVideo", new Vec2(410, 96), 420, Theme.Good.WithAlpha(0.95f));
         menu.noteVideo = video;
         b.Labels.notevid.Add(videoText);
     }
 
-    private static (Node Panel, Label Text) Notice(Node canvas, string name, float y, Rgba color)
+    private static (Node Panel, Label Text) Notice(Node canvas, string name, Vec2 at, float width, Rgba color)
     {
-        var panel = canvas.Add(new Node(name) { Anchor = new(0.5f, 0), Pivot = new(0.5f, 0), Position = new(60, y), Size = new(720, 84) });
+        var panel = canvas.Add(new Node(name) { Anchor = new(0.5f, 0), Pivot = new(0.5f, 0), Position = at, Size = new(width, 84) });
         panel.Add(new Image { Color = color, Corner = 16, BlocksPointer = false });
         panel.Add(new Outline { Color = new Rgba(0, 0, 0, 0.4f), Width = 2 });
         var text = panel.Add(new Node(name + " Text") { Fill = new Inset(24, 8, 24, 8) }).Add(new Label { Size = 22, Color = Theme.Text });

@@ -95,14 +95,8 @@ public sealed class Knifeshop : GameBehaviour
 
     private void View(int view)
     {
-        var tier = Rarity.All[view - 1];
         v = view;
-        labeltxt.Text = tier.Label;
-        labeltxt.Color = tier.Color;
         var pages = ShopManager.shopManager;
-        pages.leftb.Hide();
-        pages.rightb.Hide();
-        foreach (var card in itemHolderList) card.Node.Active = card.Node.Tag == tier.Type && !card.bought;
-        MainMenu.CloseDropDowns(Scene!);
+        RarityView.Show(Rarity.All[view - 1], labeltxt, pages.leftb, pages.rightb, itemHolderList.Select(c => (c.Node, !c.bought)), Scene!);
     }
 }
