@@ -26,7 +26,12 @@ public sealed class Painter
         var s = world.AxisScale;
         if (s.X < 1e-6f || s.Y < 1e-6f) return;
 
-        var corners = Corners(world, node.LocalBox);
+        var b = node.LocalBox;
+        Span<Vec2> corners = stackalloc Vec2[4];
+        corners[0] = world.Apply(new(b.X, b.Y));
+        corners[1] = world.Apply(new(b.Right, b.Y));
+        corners[2] = world.Apply(new(b.Right, b.Bottom));
+        corners[3] = world.Apply(new(b.X, b.Bottom));
         var bounds = Box.Around(corners);
         var visible = bounds.Overlaps(clip ?? canvas);
         if (visible)
@@ -53,11 +58,6 @@ public sealed class Painter
         }
         foreach (var child in node.Children) Visit(child, world, childClip, false);
     }
-
-    private static Vec2[] Corners(Affine m, Box b) => new[]
-    {
-        m.Apply(new(b.X, b.Y)), m.Apply(new(b.Right, b.Y)), m.Apply(new(b.Right, b.Bottom)), m.Apply(new(b.X, b.Bottom)),
-    };
 
     private void Quad(Node node, Image img, Affine world, Vec2 topLeft, Box? clip, Outline? outline)
     {
