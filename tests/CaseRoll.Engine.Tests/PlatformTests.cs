@@ -146,6 +146,13 @@ public sealed class PlatformTests
         t.Frames(120, 0.05f); // past the end
         t.ClickAt(t.Scene.Find("Video Close")!.WorldCenter);
         Assert.Equal(new[] { "loaded", "shown", "finished", "closed True" }, listener.Events);
+
+        listener.Events.Clear();
+        video.LoadFails = true;
+        video.Load();
+        t.Frames(80, 0.03f);
+        Assert.Equal(new[] { "load failed" }, listener.Events);
+        Assert.False(video.IsLoaded);
     }
 
     [Fact]

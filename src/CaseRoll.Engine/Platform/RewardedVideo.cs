@@ -51,6 +51,9 @@ public sealed class InGameVideo : IRewardedVideo
     /// <summary>Length of the clip.</summary>
     public double ClipSeconds { get; set; } = 8;
 
+    /// <summary>Loads end in failure instead (no video to be had), so the game's handling of that can be seen.</summary>
+    public bool LoadFails { get; set; }
+
     /// <summary>A loaded video not shown within this time expires.</summary>
     public double ExpiresAfter { get; set; } = 3600;
 
@@ -84,6 +87,11 @@ public sealed class InGameVideo : IRewardedVideo
         {
             await s.Routines.Delay(LoadDelay);
             if (ticket != loadTicket || scene != s) return;
+            if (LoadFails)
+            {
+                listener?.OnVideoLoadFailed();
+                return;
+            }
             IsLoaded = true;
             listener?.OnVideoLoaded(false);
             await s.Routines.Delay(ExpiresAfter);
