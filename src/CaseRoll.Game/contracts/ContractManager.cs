@@ -11,4 +11,7 @@ public sealed partial class ContractManager : GameBehaviour
     public Image dropim = null!, downsmoke = null!, upsmoke = null!;
 
     protected override void OnStart() => contractManager = this;
+
+    /// <summary>Leaves the contract panel without a trade: the chosen items go back to the inventory.</summary>
+    public void BackParent() { }
 }

@@ -29,11 +29,13 @@ public sealed partial class MainMenu
 
     public void invent()
     {
+        if (contrpan.Active) ContractManager.contractManager?.BackParent();
         DestroyBlock();
         ResetFirstIdentifier();
         Coins(frame: true);
         Markers(Tab.Inventory);
         SubTabs(inv: true, cases: false, contract: false, shop: false);
+        WheelScript.wheelScript?.ResetForTab(opening: false);
         Panels(Tab.Inventory);
         inventorypanel.Scale = Vec2.One;
         Icons(Tab.Inventory);
@@ -84,7 +86,10 @@ public sealed partial class MainMenu
             case Tab.Roulette:
             case Tab.Cards: SubTabs(false, false, false, false); break;
         }
+        if (contrpan.Active) ContractManager.contractManager?.BackParent();
         CloseDropDown();
+        if (tab is Tab.Profile or Tab.Cases or Tab.Settings) WheelScript.wheelScript?.ResetForTab(opening: false);
+        if (tab == Tab.Roulette) WheelScript.wheelScript?.ResetForTab(opening: true);
         Panels(tab);
         Icons(tab);
         opencasepan.Hide();

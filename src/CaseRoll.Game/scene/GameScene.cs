@@ -33,7 +33,11 @@ public static class GameScene
         CasesBuilder.Build(b);
         ShopBuilder.Build(b);
         InventoryBuilder.Build(b);
+        ContractBuilder.Build(b);
+        RouletteBuilder.Build(b);
+        MemoryBuilder.Build(b);
         OverlayBuilder.Build(b);
+        FortuneBuilder.Build(b);
         return scene;
     }
 
