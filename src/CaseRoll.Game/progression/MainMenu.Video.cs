@@ -37,6 +37,16 @@ public sealed partial class MainMenu : IRewardedVideoListener
         SetVideoReady(false);
     }
 
+    /// <summary>Shows a rewarded video for a free opening of case <paramref name="i"/>, or (55) for the roulette's cashback or the fortune wheel.</summary>
+    public void RewardVideo(int i)
+    {
+        if (i != 55) OfferFreeCase(i);
+        Store.WriteInt("cache2", 0);
+        Platform.Video.Show();
+        StartCooldown();
+        if (i != 55) ShowFreeCase();
+    }
+
     /// <summary>Records that a free opening started.</summary>
     public void TempTime()
     {
