@@ -15,10 +15,10 @@ public sealed class Physics
     internal Physics(Scene scene) => this.scene = scene;
 
     /// <summary>
-    /// The first collider a ray meets (a ray starting inside a shape meets it at distance 0).
-    /// Among shapes at the same distance the one drawn on top wins.
+    /// The first solid collider a ray meets (a ray starting inside a shape meets it at distance 0);
+    /// triggers are passed through unless asked for. Among shapes at the same distance the one drawn on top wins.
     /// </summary>
-    public RayHit? Cast(Vec2 origin, Vec2 direction, float maxDistance = float.PositiveInfinity)
+    public RayHit? Cast(Vec2 origin, Vec2 direction, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
     {
         var len = direction.Length;
         if (len == 0) return null;
@@ -27,7 +27,7 @@ public sealed class Physics
         var order = DrawOrder();
         foreach (var c in scene.Colliders)
         {
-            if (!c.IsLive) continue;
+            if (!c.IsLive || (c.IsTrigger && !includeTriggers)) continue;
             var d = c.Cast(origin, dir, maxDistance);
             if (d is null) continue;
             if (best is null || d < best.Value.Distance - 1e-4f ||

@@ -15,6 +15,9 @@ public sealed class GameContext : Component
 
     public GameContent Content { get; }
     public GameSettings Settings { get; }
+
+    /// <summary>Where the game's chance comes from (tests give it a seed).</summary>
+    public Random Random { get; set; } = new();
     public Messages Messages { get; }
     public ServerLink Server { get; }
 }

@@ -15,6 +15,9 @@ public sealed partial class MainMenu : IRewardedVideoListener
         video.SetListener(this);
     }
 
+    /// <summary>Starts the video readiness routine (after a drop, a won game, a contract).</summary>
+    public void StartVideoCheck() => StartRoutine(RewardedVideoBut);
+
     /// <summary>The video readiness routine: shows or hides the reward buttons by the time since the last video.</summary>
     public async Task RewardedVideoBut()
     {
@@ -96,9 +99,58 @@ public sealed partial class MainMenu : IRewardedVideoListener
         Store.WriteInt("precache", 1);
     }
 
-    // What a watched or cut-short video grants is handled with the rewards; the other events change nothing.
-    public void OnVideoFinished(double amount, string currency) { }
-    public void OnVideoClosed(bool finished) { }
+    /// <summary>A video watched to its end grants what it was asked for: a free case, the roulette's cashback or a wheel spin.</summary>
+    public void OnVideoFinished(double amount, string currency)
+    {
+        var roulette = WheelScript.wheelScript;
+        var wheel = FortuneWheel.fortuneWheel;
+        if (roulette is not { rewvid: true } && casepan.ActiveInTree)
+        {
+            CaseScript.cs.caseBttnRew(Store.ReadInt("TempCase"));
+            Store.WriteInt("precache", 0);
+            StartCooldown();
+            readyvid = false;
+        }
+        else if (roulette is { rewvid: true })
+        {
+            Store.WriteInt("Coins", Store.ReadInt("Coins") + roulette.rewardcash);
+            SaveLoad.saveload.Saving();
+            StartCooldown();
+            Store.WriteInt("precache", 0);
+            SetVideoReady(false);
+            roulette.balance = Store.ReadInt("Coins");
+            roulette.balancetxt.Text = "Balance: " + Num(roulette.balance);
+        }
+        else if (isfortune && !casepan.ActiveInTree && wheel != null)
+        {
+            wheel.isSpin = true;
+            wheel.spinbut.Hide();
+            StartCooldown();
+            Store.WriteInt("precache", 0);
+            SetVideoReady(false);
+            isfortune = false;
+        }
+        if (roulette != null) roulette.rewvid = false;
+    }
+
+    /// <summary>A video cut short grants nothing and cancels what waited for it.</summary>
+    public void OnVideoClosed(bool finished)
+    {
+        if (finished) return;
+        StartCooldown();
+        Store.WriteInt("cache2", 0);
+        Store.WriteInt("precache", 0);
+        SetVideoReady(false);
+        if (FortuneWheel.fortuneWheel is { } wheel)
+        {
+            wheel.isSpin = false;
+            wheel.spinbut.Hide();
+            wheel.spinblock.Show();
+        }
+        CaseScript.cs.CLoseAll();
+    }
+
+    // The other events of the service change nothing.
     public void OnVideoLoadFailed() { }
     public void OnVideoShown() { }
     public void OnVideoShowFailed() { }

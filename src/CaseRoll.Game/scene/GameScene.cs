@@ -38,6 +38,7 @@ public static class GameScene
         MemoryBuilder.Build(b);
         OverlayBuilder.Build(b);
         FortuneBuilder.Build(b);
+        StripBuilder.BuildDrop(b);
         return scene;
     }
 
@@ -92,6 +93,15 @@ public sealed class SceneParts
 
     /// <summary>The tabs' panels, in the content area, below the bars.</summary>
     public Node Panels { get; set; } = null!;
+
+    /// <summary>The case list's controller, once built.</summary>
+    public casechoose Choose { get; set; } = null!;
+
+    /// <summary>The case strip's controller, once built.</summary>
+    public CaseScript Case { get; set; } = null!;
+
+    /// <summary>The opening view's close button.</summary>
+    public Button Cross { get; set; } = null!;
 
     /// <summary>The shop sub-tab's button (the shop's own tab handler is bound to it too).</summary>
     public Button ShopTab { get; set; } = null!;

@@ -7,8 +7,10 @@ public enum ButtonStyle { Accent, Plain, Quiet, Danger }
 /// <summary>Helpers that build the menu's widgets. Positions are the top-left corner inside the parent.</summary>
 public static class Ui
 {
+    /// <summary>Places a node by its top-left corner (instead of filling its parent).</summary>
     public static Node At(this Node node, float x, float y, float w, float h)
     {
+        node.Fill = null;
         node.Anchor = Vec2.Zero;
         node.Pivot = Vec2.Zero;
         node.Position = new Vec2(x, y);

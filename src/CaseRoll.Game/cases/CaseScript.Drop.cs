@@ -1,0 +1,56 @@
+namespace CaseRoll.Game;
+
+/// <summary>What happens to the drop: sold at once for half its price, or kept in the inventory.</summary>
+public sealed partial class CaseScript
+{
+    public void Sellknife()
+    {
+        var menu = MainMenu.mainMenu;
+        menu.StartVideoCheck();
+        Store.WriteInt("Coins", Store.ReadInt("Coins") + sellcost);
+        blockimage.Hide();
+        SaveLoad.saveload.StartReklgamecheck();
+        RatingPrompt();
+        menu.Notify(nametemp + Say.Pick("caseSoldFor") + MainMenu.Num(sellcost));
+        SaveLoad.saveload.Saving();
+        CLoseAll();
+    }
+
+    public void SaveKnife()
+    {
+        MainMenu.mainMenu.StartVideoCheck();
+        SaveLoad.saveload.StartReklgamecheck();
+        if (hit2 is { } kept && kept.Node.Children[0].Require<Engine.Image>().Picture is { } picture)
+            SaveWeapon.saveWeapon.SavingWeap2(picture, false);
+        RatingPrompt();
+        blockimage.Hide();
+        CLoseAll();
+    }
+
+    /// <summary>A pink or red drop may ask the player to rate the game, once the drop is sold or kept.</summary>
+    private void RatingPrompt()
+    {
+        var menu = MainMenu.mainMenu;
+        menu.fivestar.Active = likegot;
+        menu.blockimage.Active = likegot;
+    }
+
+    /// <summary>Clears the strip and returns to the case list.</summary>
+    public void CLoseAll()
+    {
+        sc.Destroychild();
+        dropPan.Hide();
+        leftpanblock.Hide();
+        casesopen.Hide();
+        caseslist.Show();
+        upmenu.Show();
+        opencase = false;
+        scrollSpeed = -25;
+        sc.scrollgo = false;
+        wasPlayedDrop = false;
+        sp.Position = fakescroll.Position;
+        cross.Hide();
+        dropcase.Hide();
+        likegot = false;
+    }
+}

@@ -1,0 +1,110 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>The strip's deceleration and its stop under the pointer, one fixed step at a time.</summary>
+public sealed partial class CaseScript
+{
+    protected override void OnFixedStep()
+    {
+        if (!opencase) return;
+        cross.Hide();
+        leftpanblock.Show();
+        sc.scrollgo = true;
+        scrollSpeed = MathF.Min(0, scrollSpeed + velocity * Scene.FixedStep);
+
+        var canvas = Scene!.CanvasSize;
+        var hit = Scene.Physics.Cast(new Vec2(MathF.Floor(canvas.X / 2), MathF.Floor(canvas.Y / 2)), new Vec2(0, -1));
+        if (hit is { } cell && cell.Node.IsInside(sp))
+        {
+            if (scrollSpeed == 0) Stopped(cell);
+            else if (!wasPlayed)
+            {
+                if (Store.ReadInt("Sound") != 0 && ac[0] != null) _as.PlayOnce(ac[0]!);
+                Index = cell.Node.Name;
+                wasPlayed = true;
+            }
+            if (Index != cell.Node.Name) wasPlayed = false;
+        }
+        else if (scrollSpeed == 0)
+        {
+            // Stopped in a gap between two cells: creep on to the next one.
+            scrollSpeed = MathF.Max(-25, scrollSpeed - velocity * Scene.FixedStep);
+        }
+    }
+
+    private void Stopped(RayHit cell)
+    {
+        var node = cell.Node;
+        afterstat.Hide();
+        foreach (var button in casechoose.Casechoose.opencasesbut) button.Show();
+        dropcase.Show();
+        dropPan.Show();
+        var pictureName = node.Children[0].Require<Image>().Picture?.Name ?? "";
+        finalDrop.Picture = Rarity.Named(MainMenu.mainMenu.shopSprite, pictureName);
+        weapNametxt.Text = node.Children[1].Require<Label>().Text;
+        foreach (var entry in Knifeshop.knifeshop.knifelist)
+        {
+            if (entry.SpriteName != pictureName) continue;
+            if (entry.type is "pink" or "red") likegot = Store.ReadInt("Like") != 1 && !MainMenu.mainMenu.pozhe;
+            sellcost = node.Children.Count < 3 ? entry.knifePrice / 2 : entry.knifePrice;
+            nametemp = entry.weapName;
+        }
+        costtxt.Text = MainMenu.Num(sellcost);
+        if (temp == 0)
+        {
+            if (Rarity.Of(node.Tag) is { } tier)
+            {
+                Store.WriteInt("Exp", Store.ReadInt("Exp") + tier.DropExp);
+                upSmoke.Picture = Rarity.Named(smokes, tier.UpGlow);
+                downSmoke.Picture = Rarity.Named(smokes, tier.DownGlow);
+            }
+            RankManager.rankManager.Levels();
+        }
+        temp = 1;
+        cross.Show();
+        if (wasPlayedDrop) return;
+        if (Store.ReadInt("Sound") != 0 && ac[1] != null) _as.PlayOnce(ac[1]!);
+        hit2 = cell;
+        shop.Hide();
+        savebttn.Show();
+        sellbttn.Show();
+        wasPlayedDrop = true;
+        blockimage.SetParent(Scene!.Find("Canvas"), index: 13);
+        blockimage.Show();
+    }
+}
+
+/// <summary>Moves the case strip every frame while it runs.</summary>
+public sealed class Scroll : GameBehaviour
+{
+    public static Scroll scroll = null!;
+
+    public CaseScript cs = null!;
+    public bool scrollgo;
+
+    protected override void OnStart() => scroll = this;
+
+    /// <summary>Destroys every cell of the strip.</summary>
+    public void Destroychild()
+    {
+        foreach (var cell in cs.sp.Children.Reverse().ToArray()) cell.Destroy();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!scrollgo) return;
+        var strip = cs.sp;
+        strip.Position = strip.Position with { X = strip.Position.X + cs.scrollSpeed * 100 * DeltaTime };
+    }
+}
+
+/// <summary>A pointer that clicks as colliders tagged "Right" or "Left" pass it.</summary>
+public sealed class rouletscriptpointer : GameBehaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Node.Tag == "Right") ButtonsAudio.buttonsAudio.Roulette();
+        else if (other.Node.Tag == "Left") ButtonsAudio.buttonsAudio.Roulette2();
+    }
+}

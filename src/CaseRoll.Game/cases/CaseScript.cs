@@ -1,0 +1,137 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>
+/// The case strip: fifty cells drawn by the case's rarity odds run under the pointer and slow to a stop;
+/// the cell under the pointer is the drop, then sold at once or kept.
+/// </summary>
+public sealed partial class CaseScript : GameBehaviour
+{
+    public static CaseScript cs = null!;
+
+    public Scroll sc = null!;
+    /// <summary>The strip: the container the cells go into.</summary>
+    public Node sp = null!;
+    /// <summary>Where the strip starts.</summary>
+    public Node fakescroll = null!;
+    /// <summary>The six cell templates, by rarity slot; each is tagged with its type string.</summary>
+    public Node[] prefabs = new Node[6];
+    public Image[] prefabsIm = new Image[6];
+    public Picture?[] sec = new Picture?[6];
+    /// <summary>The picture tables of the cases, by case number.</summary>
+    public WScript[] ws = new WScript[26];
+
+    public int currentCase;
+    public bool opencase;
+    public float scrollSpeed = -25;
+    public float velocity;
+    public int temp;
+    public bool wasPlayed;
+    public string Index = "";
+    public bool wasPlayedDrop;
+    public bool likegot;
+    public RayHit? hit2;
+    public int sellcost;
+    public string nametemp = "";
+
+    // The drop panel.
+    public Node dropPan = null!;
+    public Image finalDrop = null!, upSmoke = null!, downSmoke = null!;
+    public Label weapNametxt = null!, costtxt = null!;
+    public Node sellbttn = null!, savebttn = null!;
+    public IReadOnlyList<Picture> smokes = Array.Empty<Picture>();
+
+    // Other panels.
+    public Node cross = null!, leftpanblock = null!, afterstat = null!, shop = null!, blockimage = null!;
+    public Node casesopen = null!, caseslist = null!, upmenu = null!, dropcase = null!;
+
+    public SoundSource _as = null!;
+    /// <summary>The tick of a passing cell, then the drop.</summary>
+    public Clip?[] ac = new Clip?[2];
+
+    protected override void OnStart()
+    {
+        sp.Position = fakescroll.Position;
+        cs = this;
+        cross.Show();
+        smokes = MainMenu.mainMenu.smokes;
+        leftpanblock.Hide();
+        _as = Node.Require<SoundSource>();
+        for (var s = 0; s < prefabs.Length; s++) prefabsIm[s] = prefabs[s].Require<Image>();
+    }
+
+    /// <summary>A paid opening of a case (the confirmation of the case list).</summary>
+    public void caseBttn(int caseint)
+    {
+        foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
+        if (CaseOdds.Price(caseint) is { } price)
+        {
+            Store.WriteInt("Coins", Store.ReadInt("Coins") - price);
+            SaveLoad.saveload.Saving();
+        }
+        Store.WriteInt("CaseCount", Store.ReadInt("CaseCount") + 1);
+        if (!Store.Contains("Dailyrew") || Store.ReadInt("Dailyrew") >= 0)
+        {
+            Store.WriteInt("Dailyrew", Store.ReadInt("Dailyrew") + 1);
+            Debug.Write("PLUS ONE" + Store.ReadInt("Dailyrew"));
+            Scene!.Find("Canvas")!.Require<DailyGiftController>().CheckRew();
+        }
+        Begin(caseint);
+    }
+
+    /// <summary>An opening paid by a rewarded video: nothing is charged or counted toward the daily task.</summary>
+    public void caseBttnRew(int caseint)
+    {
+        foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
+        Store.WriteInt("CaseCount", Store.ReadInt("CaseCount") + 1);
+        Begin(caseint);
+        MainMenu.mainMenu.TempTime();
+    }
+
+    private void Begin(int caseint)
+    {
+        sp.Position = fakescroll.Position;
+        opencase = true;
+        temp = 0;
+        Node.Show();
+        afterstat.Show();
+        currentCase = caseint;
+        velocity = 3f + Game.Random.Next(0, 1_000_001) / 2_000_000f;
+        simulateCase();
+    }
+
+    /// <summary>Fills the strip with fifty cells by the case's odds.</summary>
+    public void simulateCase()
+    {
+        var table = currentCase is >= 0 and < 26 ? ws[currentCase] : null;
+        for (var count = 0; count < 50; count++)
+        {
+            var slot = CaseOdds.Slot(currentCase, Game.Random.Next(0, 1000));
+            var template = prefabs[slot];
+            prefabsIm[slot].Picture = sec[slot];
+            var pictures = table?.ForSlot(slot) ?? Array.Empty<Picture>();
+            if (pictures.Length > 0)
+            {
+                var picture = pictures[Game.Random.Next(0, pictures.Length)];
+                template.Children[0].Require<Image>().Picture = picture;
+                FindText(picture, template.Children[1].Require<Label>());
+            }
+            var cell = Copier.Copy(template, sp);
+            cell.Rotation = 0;
+            cell.Scale = Vec2.One;
+            cell.Name = template.Name + count;
+        }
+    }
+
+    /// <summary>Writes the display name of a picture (from the shop's cards) into a text.</summary>
+    public void FindText(Picture picture, Label txt)
+    {
+        foreach (var p in MainMenu.mainMenu.shopSprite)
+        {
+            if (p.Name != picture.Name) continue;
+            foreach (var card in Knifeshop.knifeshop.itemHolderList)
+                if (card.SpriteName == p.Name) txt.Text = card.weapName;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>The case strip across the middle of the screen, its six cell templates, the pointer and the drop panel.</summary>
+internal static class StripBuilder
+{
+    /// <summary>Builds the strip into the opening view; the pointer sits at the canvas centre, where the ray looks.</summary>
+    public static void Build(SceneParts b, Node view, IReadOnlyList<Picture> sprites)
+    {
+        var menu = b.Menu;
+        var canvasCentre = b.Scene.CanvasSize / 2;
+        var origin = new Vec2(Theme.ContentArea.X, Theme.ContentArea.Y);
+        var bandWidth = 1000f;
+        var bandHeight = CasesBuilder.CellH + 14;
+        var band = Ui.Box(view, "Strip", canvasCentre.X - origin.X - bandWidth / 2, canvasCentre.Y - origin.Y - bandHeight / 2, bandWidth, bandHeight);
+        band.ClipChildren = true;
+        band.Add(new Image { Color = Theme.Ink, Corner = 10 });
+        band.Add(new SoundSource { Volume = 0.6f });
+        var cs = band.Add(new CaseScript());
+        b.Case = cs;
+
+        cs.fakescroll = Ui.Box(band, "fakescroll", 0, 7, 1, 1);
+        var strip = Ui.Box(band, "sp", 0, 7, 10, CasesBuilder.CellH);
+        strip.Add(new RowLayout { Spacing = CasesBuilder.CellGap, FitContent = true, CenterAcross = false });
+        cs.sp = strip;
+        cs.sc = strip.Add(new Scroll { cs = cs });
+
+        for (var s = 0; s < Rarity.All.Count; s++)
+        {
+            var tier = Rarity.All[s];
+            cs.sec[s] = b.Platform.Pictures.Single(tier.Background);
+            cs.prefabs[s] = Template(tier);
+        }
+        foreach (var info in b.Content.Cases) cs.ws[info.number] = b.Content.PictureTable(info.number, sprites);
+        cs.ac[0] = b.Platform.Clips.Load("Sounds/tick");
+        cs.ac[1] = b.Platform.Clips.Load("Sounds/drop");
+
+        // The pointer over the strip, and its glow while the strip runs.
+        var local = canvasCentre - origin;
+        cs.afterstat = Ui.Box(view, "afterstat", local.X - 60, local.Y - bandHeight / 2, 120, bandHeight);
+        cs.afterstat.Add(new Image { Color = Theme.Accent.WithAlpha(0.18f), Corner = 10, BlocksPointer = false });
+        cs.afterstat.Hide();
+        var pointer = Ui.Box(view, "pointer", local.X - 2, local.Y - bandHeight / 2 - 6, 4, bandHeight + 12);
+        pointer.Add(new Image { Color = Theme.Accent, Corner = 2, BlocksPointer = false });
+        pointer.Add(new CircleCollider { IsTrigger = true, Radius = 2 });
+        pointer.Add(new rouletscriptpointer());
+        foreach (var (name, y, turn) in new[] { ("PointerTop", local.Y - bandHeight / 2 - 34, 0f), ("PointerBottom", local.Y + bandHeight / 2 + 6, 180f) })
+        {
+            var mark = Ui.Box(view, name, local.X - 14, y, 28, 28);
+            mark.Add(new Image { Picture = b.Ui("pointer"), Color = Theme.Accent, KeepAspect = true, BlocksPointer = false });
+            mark.Pivot = Vec2.Half;
+            mark.Position += new Vec2(14, 14);
+            mark.Rotation = turn;
+        }
+
+        cs.casesopen = b.Choose.casesopen;
+        cs.caseslist = b.Choose.caseslist;
+        cs.cross = b.Choose.cross;
+        cs.shop = menu.shop;
+        cs.upmenu = b.Choose.upline = menu.upcase.Child("CaseTabs")!;
+        b.Cross.Clicked.Add(cs, c => c.CLoseAll());
+        b.Cross.Clicked.Add(b.Choose, c => c.CloseDrop());
+
+        // While the strip runs, the tab bar and the top bar take no presses.
+        var block = cs.leftpanblock = b.MenuNode.Add(new Node("leftpanblock") { Fill = Inset.None });
+        Ui.Box(block, "BlockTabs", 0, 0, 120, 720).Add(new Image { Color = new Rgba(0, 0, 0, 0.45f) });
+        Ui.Box(block, "BlockTop", 120, 0, 1160, 64).Add(new Image { Color = new Rgba(0, 0, 0, 0.45f) });
+        block.Hide();
+    }
+
+    /// <summary>A cell template: the tier's background with the item picture and the name as its only two children.</summary>
+    private static Node Template(Tier tier)
+    {
+        var cell = new Node("Cell " + tier.Type) { Tag = tier.Type, Size = new(CasesBuilder.CellW, CasesBuilder.CellH) };
+        cell.Add(new Image { BlocksPointer = false });
+        cell.Add(new BoxCollider());
+        Ui.Picture(cell, "Item", 10, 8, CasesBuilder.CellW - 20, CasesBuilder.CellH - 50, null);
+        var name = Ui.Text(cell, "Name", 8, CasesBuilder.CellH - 42, CasesBuilder.CellW - 16, 32, "", 15, Theme.Text, TextAlign.Center);
+        name.Wrap = false;
+        return cell;
+    }
+
+    /// <summary>The drop panel, over everything but the notices (the strip's blocker goes in below it).</summary>
+    public static void BuildDrop(SceneParts b)
+    {
+        var cs = b.Case;
+        var canvas = b.Canvas;
+        var index = canvas.Child("Note")!.SiblingIndex;
+        cs.blockimage = canvas.Add(new Node("caseblock") { Fill = Inset.None });
+        cs.blockimage.Add(new Image { Color = Rgba.Clear });
+        cs.blockimage.Hide();
+
+        var layer = new Node("dropcase") { Fill = Inset.None };
+        layer.SetParent(canvas, index: index);
+        layer.Add(new Image { Color = Theme.Shade, BlocksPointer = false });
+        cs.dropcase = layer;
+        layer.Hide();
+
+        var card = new Node("dropPan");
+        card.SetParent(canvas, index: index + 1);
+        card.Centered(660, 560);
+        card.Add(new Image { Color = Theme.Panel, Corner = 20 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        cs.dropPan = card;
+        // The two glows meet behind the middle of the item.
+        cs.upSmoke = Ui.Picture(card, "upSmoke", 60, 60, 540, 160, null, keepAspect: false);
+        cs.downSmoke = Ui.Picture(card, "downSmoke", 60, 220, 540, 160, null, keepAspect: false);
+        cs.finalDrop = Ui.Picture(card, "finalDrop", 130, 70, 400, 300, null);
+        cs.weapNametxt = Ui.Text(card, "weapNametxt", 30, 376, 600, 50, "", 28, Theme.Text, TextAlign.Center, bold: true);
+        cs.weapNametxt.Wrap = false;
+
+        var sell = Ui.Button(card, "sellbttn", 60, 450, 260, 80, "", ButtonStyle.Plain, 18);
+        cs.sellbttn = sell.Node;
+        sell.Caption.Node.At(10, 6, 240, 30);
+        b.Labels.sellbut = sell.Caption;
+        Ui.Picture(sell.Node, "Coin", 78, 42, 26, 26, b.Ui("coin"));
+        cs.costtxt = Ui.Text(sell.Node, "costtxt", 110, 36, 140, 38, "0", 26, Theme.Gold, bold: true);
+        b.Clicky(sell.Button).Clicked.Add(cs, c => c.Sellknife());
+        var keep = Ui.Button(card, "savebttn", 340, 450, 260, 80, "", ButtonStyle.Accent, 26);
+        cs.savebttn = keep.Node;
+        b.Labels.savebut = keep.Caption;
+        b.Clicky(keep.Button).Clicked.Add(cs, c => c.SaveKnife());
+        card.Hide();
+    }
+}
