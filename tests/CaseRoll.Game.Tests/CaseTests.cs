@@ -189,6 +189,7 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
     public void A_video_pays_for_a_free_opening_that_counts_the_case_but_not_the_daily_task()
     {
         using var game = Player(0);
+        MainMenu.mainMenu.pozhe = true; // no rating prompt after a top-tier drop
         game.Store.WriteInt("precache", 1);
         game.Frames(2);
         Assert.True(game.Shown("rewardbut1"));
