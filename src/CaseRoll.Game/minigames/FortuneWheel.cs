@@ -7,6 +7,171 @@ public sealed partial class FortuneWheel : GameBehaviour
 {
     public static FortuneWheel? fortuneWheel;
 
+    /// <summary>Degrees per second; falls by one on every fixed step of a spin.</summary>
+    public float speed;
     public bool isSpin;
-    public Node spinbut = null!, spinblock = null!;
+
+    /// <summary>The wheel, the inner ring that turns the other way, and the fixed pointer.</summary>
+    public Node roulette = null!, vnutobod = null!;
+    public Image Pointerimg = null!;
+
+    public Node spinbut = null!, spinblock = null!, blockimage = null!;
+
+    /// <summary>The six item pictures, on their sectors.</summary>
+    public Image purple1im = null!, purple2im = null!, pink1im = null!, pink2im = null!, redim = null!, superredim = null!;
+
+    /// <summary>Candidate pictures for each kind of item sector.</summary>
+    public List<Picture> purplesp = new(), pinksp = new(), redsp = new(), superredsp = new();
+
+    public Rgba purple, pink, red, yellow, superred;
+
+    public Label winlose = null!, whatwin = null!, yellow1txt = null!, yellow2txt = null!;
+
+    /// <summary>The last prize as a picture (an item's, or the coin) with an item's name; a question mark before the first.</summary>
+    public Image prizeim = null!;
+    public Label prizename = null!, prizehint = null!;
+    public Picture? coinPicture;
+
+    /// <summary>The wheel turned in the fixed step now ending (the pointer ticks only on a turning wheel).</summary>
+    public bool turnedThisStep;
+
+    protected override void OnStart()
+    {
+        whatwin.Text = "";
+        winlose.Text = "GOOD LUCK";
+        ShowPrize(null, "");
+        // The pictures stay until the next launch.
+        Choose(purple1im, purplesp);
+        Choose(purple2im, purplesp);
+        Choose(pink1im, pinksp);
+        Choose(pink2im, pinksp);
+        Choose(redim, redsp);
+        Choose(superredim, superredsp);
+        fortuneWheel = this;
+    }
+
+    private void Choose(Image image, List<Picture> candidates)
+    {
+        if (candidates.Count > 0) image.Picture = candidates[Game.Random.Next(0, candidates.Count)];
+    }
+
+    /// <summary>The spin button: asks for the video and draws the speed; the wheel turns once the video has been watched.</summary>
+    public void Spin()
+    {
+        MainMenu.mainMenu.RewardVideo(55);
+        var first = Game.Random.Next(0, 1000);
+        var second = Game.Random.Next(0, 6);
+        var (low, high) = SpeedRange(first, second);
+        // Both ends of the range can come up.
+        speed = low + (high - low) * (Game.Random.Next(0, 1_000_001) / 1_000_000f);
+    }
+
+    /// <summary>Sets the wheel turning, as a video watched to its end does.</summary>
+    public void StartSpinning()
+    {
+        isSpin = true;
+        spinbut.Hide();
+    }
+
+    protected override void OnFixedStep()
+    {
+        turnedThisStep = isSpin;
+        if (isSpin)
+        {
+            var turn = speed * Scene.FixedStep;
+            roulette.Rotation = Wrap(roulette.Rotation + turn);
+            vnutobod.Rotation = Wrap(vnutobod.Rotation - turn);
+            Pointerimg.Color = ColourOf(SectorAt(roulette.Rotation));
+            Stop();
+        }
+        if (isSpin && !spinblock.Active)
+        {
+            whatwin.Text = "";
+            ShowPrize(null, "");
+            spinblock.Show();
+        }
+        else if (!isSpin && spinblock.Active)
+        {
+            spinblock.Hide();
+        }
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360;
+        return degrees < 0 ? degrees + 360 : degrees;
+    }
+
+    private void Stop()
+    {
+        speed -= 1;
+        if (speed > 0) return;
+        winlose.Text = "YOU WON";
+        speed = 0;
+        Pay(SectorAt(roulette.Rotation));
+        StartRoutine(CheckFortune);
+        var menu = MainMenu.mainMenu;
+        menu.fortunebut.Hide();
+        menu.fortunebut2.Show();
+        menu.fortunebut2txt.Text = Say.RussianOrSystem("wheelNextChance3h");
+        isSpin = false;
+        ButtonsAudio.buttonsAudio.winrouletka();
+        spinbut.Show();
+    }
+
+    private void Pay(string sector)
+    {
+        if (sector is "yellow1" or "yellow2")
+        {
+            Store.WriteInt("Coins", Store.ReadInt("Coins") + 1000);
+            whatwin.Text = Say.RussianOrSystem("wheelWon1000");
+            ShowPrize(coinPicture, "");
+            SaveLoad.saveload.Saving();
+            return;
+        }
+        var picture = ImageOf(sector).Picture;
+        if (picture is null) return;
+        var item = Game.Content.Catalogue.FirstOrDefault(k => k.SpriteName == picture.Name);
+        ShowPrize(picture, item?.weapName ?? "");
+        if (item != null && Rarity.Of(item.type) is { } tier) prizename.Color = tier.Color;
+        SaveWeapon.saveWeapon.SavingWeap2(picture, false);
+    }
+
+    private void ShowPrize(Picture? picture, string name)
+    {
+        prizeim.Picture = picture;
+        prizeim.Node.Active = picture != null;
+        prizehint.Node.Active = picture is null;
+        prizename.Text = name;
+    }
+
+    /// <summary>The item picture shown on an item sector.</summary>
+    public Image ImageOf(string sector) => sector switch
+    {
+        "superred" => superredim,
+        "purple1" => purple1im,
+        "pink1" => pink1im,
+        "red" => redim,
+        "purple2" => purple2im,
+        "pink2" => pink2im,
+        _ => throw new ArgumentException($"'{sector}' holds no item", nameof(sector)),
+    };
+
+    private Rgba ColourOf(string sector) => sector switch
+    {
+        "yellow1" or "yellow2" => yellow,
+        "superred" => superred,
+        "purple1" or "purple2" => purple,
+        "pink1" or "pink2" => pink,
+        _ => red,
+    };
+
+    /// <summary>Keeps the server's time of this spin, from which the next three hours count.</summary>
+    public async Task CheckFortune()
+    {
+        var reply = await Game.Server.Get(ServerLink.Time);
+        if (reply.Failed) return;
+        Store.WriteText("FortuneTime", reply.Text);
+        SaveLoad.saveload.Saving();
+    }
 }

@@ -72,13 +72,20 @@ internal static class ProfileBuilder
 
         menu.versionapp = Ui.Text(panel, "versionapp", 900, 612, 240, 30, "", 16, Theme.Muted, TextAlign.Right);
 
-        // The fortune wheel's entry waits for the wheel itself.
-        var fortune = Ui.Box(panel, "FortuneEntry", 600, 430, 540, 140);
-        fortune.Hide();
-        menu.fortunebut = Ui.Box(fortune, "fortunebut", 0, 0, 540, 64);
-        menu.fortunebut2 = Ui.Box(fortune, "fortunebut2", 0, 0, 540, 64);
-        menu.fortunebut2txt = menu.fortunebut2.Add(new Label { Size = 18, Color = Theme.Muted });
-        menu.fortune = Ui.Box(fortune, "fortune", 0, 0, 10, 10);
+        // The fortune wheel's entry: the button while the wheel is due, else what it waits for.
+        var fortune = Ui.Panel(panel, "FortuneEntry", 600, 430, 540, 140, Theme.Panel);
+        fortune.Add(new FortuneWheelEntry());
+        Ui.Picture(fortune, "FortuneIcon", 20, 14, 112, 112, b.Ui("fortune_wheel"));
+        b.Extra(Ui.Text(fortune, "FortuneEntryTitle", 152, 12, 368, 40, "", 24, Theme.Text, bold: true), "wheelTitle");
+        var open = Ui.Button(fortune, "fortunebut", 152, 62, 368, 60, "", ButtonStyle.Accent, 20);
+        open.Caption.Node.At(52, 2, 308, 56);
+        Ui.Picture(open.Node, "fortunebut Icon", 14, 12, 36, 36, b.Ui("video")).Color = Theme.Ink;
+        b.Extra(open.Caption, "@watchandroll");
+        b.Clicky(open.Button).Clicked.Add(menu, m => m.Fortune());
+        menu.fortunebut = open.Node;
+        menu.fortunebut2 = Ui.Panel(fortune, "fortunebut2", 152, 62, 368, 60, Theme.Panel2, 10);
+        menu.fortunebut2txt = Ui.Text(menu.fortunebut2, "fortunebut2txt", 14, 0, 340, 60, "", 18, Theme.Muted);
+        menu.fortunebut.Hide();
     }
 
     /// <summary>One of the four places that show the player's identifier: a reveal button over a selectable field.</summary>

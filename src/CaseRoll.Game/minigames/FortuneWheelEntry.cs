@@ -1,0 +1,27 @@
+using CaseRoll.Engine;
+
+namespace CaseRoll.Game;
+
+/// <summary>
+/// The wheel's entry on the profile: looks again whether the wheel is due when a video has just loaded
+/// and when the wait measured at the last look is over, so a waiting entry does not wait for a relaunch.
+/// </summary>
+public sealed class FortuneWheelEntry : GameBehaviour
+{
+    private int lastPrecache;
+
+    protected override void OnStart() => lastPrecache = Store.ReadInt("precache");
+
+    protected override void OnFrame()
+    {
+        if (Store.ReadInt("GoToTimer") != 1) return;
+        var menu = MainMenu.mainMenu;
+        var precache = Store.ReadInt("precache");
+        var loaded = precache != 0 && lastPrecache == 0;
+        lastPrecache = precache;
+        var waitOver = menu.fortuneRecheckAt is { } at && Platform.Device.Now >= at;
+        if (!loaded && !waitOver) return;
+        menu.fortuneRecheckAt = null;
+        menu.StartCheckFortune();
+    }
+}
