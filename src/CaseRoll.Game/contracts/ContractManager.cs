@@ -5,13 +5,162 @@ namespace CaseRoll.Game;
 /// <summary>The contract trade-up: ten items of one rarity and StatTrack flag for one.</summary>
 public sealed partial class ContractManager : GameBehaviour
 {
+    public const int Needed = 10;
+
     public static ContractManager? contractManager;
 
+    /// <summary>The candidate list ("weap-list") and the scroll area that shows it.</summary>
+    public Node weaplist = null!, weapcontent = null!;
+    /// <summary>The contract list ("contract-list"): at most ten cards.</summary>
+    public Node contractlist = null!;
+    /// <summary>The trade control and the back control.</summary>
+    public Node obmen = null!, back = null!;
+    public Node inventorypan = null!;
+    /// <summary>The result panel, and the blocking image shown with it.</summary>
+    public Node contractdrop = null!, blockimage = null!;
     /// <summary>The result panel's pictures: the item won and its rarity smoke.</summary>
     public Image dropim = null!, downsmoke = null!, upsmoke = null!;
+    /// <summary>The result panel's rarity background and the name of the item won.</summary>
+    public Image dropBack = null!;
+    public Label dropName = null!;
+    /// <summary>How many items the contract holds, out of ten.</summary>
+    public Label count = null!;
+    /// <summary>The inventory container ("Content2").</summary>
+    public Node Content = null!;
 
-    protected override void OnStart() => contractManager = this;
+    protected override void OnStart()
+    {
+        contractManager = this;
+        obmen.Hide();
+        blockimage.Hide();
+        contractdrop.Hide();
+        OtherTrash();
+    }
+
+    protected override void OnFrame()
+    {
+        var chosen = contractlist.Children.Count;
+        obmen.Active = chosen == Needed;
+        count.Text = MainMenu.Num(chosen) + " / " + MainMenu.Num(Needed);
+        count.Color = chosen == Needed ? Theme.Good : Theme.Gold;
+    }
+
+    /// <summary>Shows the candidate area, the contract list and the back control.</summary>
+    public void OtherTrash()
+    {
+        weapcontent.Show();
+        contractlist.Show();
+        back.Show();
+    }
+
+    /// <summary>Fills the candidate list with every item that may go into a contract (this empties the contract).</summary>
+    public void viewWeap()
+    {
+        OtherTrash();
+        foreach (var card in LiveCards())
+        {
+            if (Eligible(card)) MoveInOrder(card, weaplist);
+            card.Node.Show();
+        }
+        weapcontent.Get<ScrollView>()?.ScrollToStart();
+    }
+
+    public void viewAllAgain() => viewWeap();
+
+    /// <summary>
+    /// A tap on a card while the contract panel is shown: a candidate goes into the contract (the first choice
+    /// sends every item of another rarity or StatTrack flag back to the inventory), a chosen item goes back.
+    /// </summary>
+    public void Select(HolderItem card)
+    {
+        var holder = card.Node.Parent;
+        if (holder == weaplist)
+        {
+            foreach (var other in LiveCards())
+                if ((other.Node.Tag != card.Node.Tag || other.stattrack != card.stattrack) && other.Node.Parent != Content)
+                    MoveInOrder(other, Content);
+            if (contractlist.Children.Count <= Needed - 1) card.Node.SetParent(contractlist);
+        }
+        else if (holder == contractlist)
+        {
+            MoveInOrder(card, weaplist);
+        }
+    }
 
     /// <summary>Leaves the contract panel without a trade: the chosen items go back to the inventory.</summary>
-    public void BackParent() { }
+    public void BackParent()
+    {
+        var traded = contractdrop.Active;
+        foreach (var card in LiveCards())
+            if (card.Node.Parent != Content) MoveInOrder(card, Content);
+        InventoryIcons();
+        HidePanelParts();
+        var menu = MainMenu.mainMenu;
+        if (menu.contrpan.Active)
+        {
+            inventorypan.Show();
+            menu.contrpan.Hide();
+        }
+        // A trade whose result is still on screen has used up its cards: the list must come from the save.
+        if (traded) Rebuild();
+    }
+
+    /// <summary>Back to the inventory after a trade, rebuilt from the save record.</summary>
+    public void BackInv()
+    {
+        inventorypan.Show();
+        HidePanelParts();
+        InventoryIcons();
+        Rebuild();
+        SaveWeapon.saveWeapon.ViewAll();
+        MainMenu.mainMenu.contrpan.Hide();
+    }
+
+    /// <summary>Refreshes the rewarded-video offer.</summary>
+    public void Advert() => StartRoutine(MainMenu.mainMenu.RewardedVideoBut);
+
+    private static void Rebuild()
+    {
+        var inventory = SaveWeapon.saveWeapon;
+        inventory.invitems.Clear();
+        inventory.itemHolderList.Clear();
+        inventory.Destroychild();
+    }
+
+    private void HidePanelParts()
+    {
+        weapcontent.Hide();
+        contractlist.Hide();
+        contractdrop.Hide();
+        blockimage.Hide();
+        obmen.Hide();
+        back.Hide();
+        HolderItem.ShowMenuBlocks(MainMenu.mainMenu.Node, false);
+    }
+
+    private static void InventoryIcons()
+    {
+        var menu = MainMenu.mainMenu;
+        menu.InvAct.Picture = menu.Active;
+        menu.CaseAct.Picture = menu.Noactive;
+        menu.ContrAct.Picture = menu.Noactive;
+        menu.ShopAct.Picture = menu.Noactive;
+    }
+
+    /// <summary>The inventory's cards still in the game (a trade destroys its ten until the list is rebuilt).</summary>
+    private static IEnumerable<HolderItem> LiveCards() => SaveWeapon.saveWeapon.itemHolderList.Where(c => !c.Node.IsDestroyed).ToArray();
+
+    /// <summary>
+    /// Puts a card into a list among the cards already there, in inventory order (a card's identifier is its place
+    /// in the inventory), so the lists and the inventory keep the order the player knows.
+    /// </summary>
+    private static void MoveInOrder(HolderItem card, Node list)
+    {
+        var children = list.Children;
+        var at = children.Count;
+        // Cards mostly arrive in order, so the search from the end stops at once.
+        while (at > 0 && (children[at - 1] == card.Node || children[at - 1].Get<HolderItem>() is { } before && before.itemID > card.itemID)) at--;
+        if (card.Node.Parent == list && card.Node.SiblingIndex < at) at--;
+        card.Node.SetParent(list, index: at);
+    }
 }

@@ -2,7 +2,7 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>One card of the inventory list, showing one owned item.</summary>
+/// <summary>One card of the inventory list, showing one owned item; a tap opens its sell panel.</summary>
 public sealed partial class HolderItem : GameBehaviour
 {
     public static HolderItem holderItem = null!;
@@ -18,7 +18,11 @@ public sealed partial class HolderItem : GameBehaviour
     public Label itemStat = null!, itemStat2 = null!;
     public Image itemImage = null!, itemImagesec = null!;
 
-    protected override void OnStart() => holderItem = this;
+    protected override void OnStart()
+    {
+        holderItem = this;
+        FindPlaces();
+    }
 
     /// <summary>Fills the card from an inventory record.</summary>
     public void Fill(InvWeapon record, Picture picture, PictureLibrary pictures)
@@ -33,8 +37,12 @@ public sealed partial class HolderItem : GameBehaviour
         itemStat.Text = itemStat2.Text = record.stattrack ? StatTrack : "";
         SpriteName = record.SpriteName;
         itemImagesec.Picture = picture;
-        if (Rarity.Of(record.type) is { } tier && pictures.Single(tier.Background) is { } background) itemImage.Picture = background;
+        if (Rarity.Of(record.type) is { } tier && pictures.Single(tier.Background) is { } background)
+            itemImage.Picture = sellBack.Picture = background;
     }
+
+    /// <summary>Removes the card object.</summary>
+    public void Destroy() => Node.Destroy();
 
     public const string StatTrack = "StatTrack*";
 }

@@ -34,6 +34,48 @@ internal static class CardParts
         return (back, item, name, price, stat);
     }
 
+    /// <summary>The template of the blocker an opened card lays over its panel (its copies are "blockimage(Clone)").</summary>
+    public static Node Blocker()
+    {
+        var block = new Node("blockimage") { Fill = Inset.None };
+        block.Add(new Image { Color = new Rgba(0, 0, 0, 0.45f) });
+        return block;
+    }
+
+    /// <summary>A panel that opens over a tab's panel (a card's sell or buy panel, the contract result), placed by its centre.</summary>
+    public static Node Modal(Node parent, string name, float w, float h)
+    {
+        var panel = parent.Add(new Node(name)).Centered(w, h);
+        panel.Add(new Image { Color = Theme.Panel, Corner = 18 });
+        panel.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        return panel;
+    }
+
+    /// <summary>
+    /// The item shown large: the rarity background, the rarity smoke above and below the middle, the picture on top.
+    /// </summary>
+    public static (Image Back, Image Down, Image Up, Image Item) Stage(Node parent, float x, float y, float w, float h)
+    {
+        var stage = Ui.Box(parent, "Stage", x, y, w, h);
+        stage.ClipChildren = true;
+        var back = Ui.Picture(stage, "Back", 0, 0, w, h, null, keepAspect: false);
+        // Each smoke is strongest at one edge: the two meet in the middle, behind the item, and fade out above and below.
+        var up = Ui.Picture(stage, "upsmoke", 0, 0, w, h / 2 + 1, null, keepAspect: false);
+        var down = Ui.Picture(stage, "downsmoke", 0, h / 2 - 1, w, h / 2 + 1, null, keepAspect: false);
+        var item = Ui.Picture(stage, "itemim2", 16, 10, w - 32, h - 20, null);
+        return (back, down, up, item);
+    }
+
+    /// <summary>A coin and an amount on a rounded tag, the amount centred.</summary>
+    public static (Label Amount, Node Coin) PriceTag(SceneParts b, Node parent, string name, float x, float y, float w, float h)
+    {
+        var tag = Ui.Box(parent, name, x, y, w, h);
+        tag.Add(new Image { Color = Theme.Panel2, Corner = h / 2, BlocksPointer = false });
+        var amount = tag.Add(new Label { Size = h * 0.56f, Color = Theme.Gold, Bold = true, Wrap = false });
+        var coin = Ui.Picture(parent, name + "Coin", x + h * 0.2f, y + h * 0.18f, h * 0.64f, h * 0.64f, b.Ui("coin")).Node;
+        return (amount, coin);
+    }
+
     /// <summary>The rarity filter: a caption label, the drop-down, and its hidden show-all entry label.</summary>
     public static (Dropdown Drop, Label Caption, Label ShowAll) RarityFilter(Node parent, float x, float y)
     {

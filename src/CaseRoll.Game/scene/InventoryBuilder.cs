@@ -6,6 +6,7 @@ namespace CaseRoll.Game;
 internal static class InventoryBuilder
 {
     public const float CardW = 272, CardH = 128;
+    public const float SellW = 600, SellH = 576;
 
     public static void Build(SceneParts b)
     {
@@ -30,8 +31,6 @@ internal static class InventoryBuilder
         view.Add(new ScrollView { Content = cards });
         var list = cards.Add(new SaveWeapon { IF = search, dropLabel = caption, Content = cards });
         list.itemHolderPrefab = CardTemplate(b);
-        list.itemStatTrack = Ui.Text(panel, "itemStatTrack", 0, 0, 1, 1, "", 1);
-        list.itemStatTrack.Node.Hide();
         search.Changed.Add(list, (l, _) => l.SearchWeap());
         CardParts.BindViews(drop, list, l => l.ViewAll(), l => l.ViewSimple(), l => l.ViewAqua(), l => l.ViewBlue(), l => l.ViewPurple(), l => l.ViewPink(), l => l.ViewRed());
         b.Save.content = cards;
@@ -48,6 +47,9 @@ internal static class InventoryBuilder
         pages.rightb.Require<Button>().Clicked.Add(pages, p => p.GoRight());
         pages.leftb.Hide();
         pages.rightb.Hide();
+
+        // Where an opened card's sell panel is placed: the middle of the panel.
+        Ui.Box(panel, "Example1", 0, 0, SellW, SellH).Centered(SellW, SellH);
     }
 
     private static Node PageArrow(SceneParts b, Node bar, string name, float x, string icon)
@@ -62,11 +64,35 @@ internal static class InventoryBuilder
         var card = new Node("HolderItem") { Size = new(CardW, CardH) };
         var holder = card.Add(new HolderItem());
         (holder.itemImage, holder.itemImagesec, holder.weapNametxt, holder.itemPrice, holder.itemStat) = CardParts.Horizontal(b, card, CardW, CardH);
-        holder.weapNametxt2 = Ui.Text(card, "weapNametxt2", 0, 0, 1, 1, "", 1);
-        holder.weapNametxt2.Node.Hide();
-        holder.itemStat2 = Ui.Text(card, "itemStat2", 0, 0, 1, 1, "", 1);
-        holder.itemStat2.Node.Hide();
+        card.Add(new Button()).Clicked.Add(holder, h => h.ViewBuy());
+        holder.blockImage = CardParts.Blocker();
+        SellPanel(b, card, holder);
         return card;
+    }
+
+    /// <summary>
+    /// The sell panel, hidden in the card until it is opened. Its children 3, 4 and 6 (the Sell control, its
+    /// label and the coin) are hidden for an item worth nothing, which can only be closed.
+    /// </summary>
+    private static void SellPanel(SceneParts b, Node card, HolderItem holder)
+    {
+        var panel = CardParts.Modal(card, "Sell", SellW, SellH);
+        holder.sellbutton = panel;
+        (holder.sellBack, holder.downsmoke, holder.upsmoke, holder.itemim2) = CardParts.Stage(panel, 30, 92, SellW - 60, 300);
+        holder.weapNametxt2 = Ui.Text(panel, "weapNametxt2", 24, 18, SellW - 48, 44, "", 26, Theme.Text, TextAlign.Center, bold: true);
+        holder.itemStat2 = Ui.Text(panel, "itemStat2", 24, 60, SellW - 48, 26, "", 17, Theme.Accent, TextAlign.Center, bold: true);
+
+        var sell = Ui.Box(panel, "SellButton", 30, SellH - 88, 330, 64);
+        sell.Add(new Image { Color = Theme.Accent, Corner = 10 });
+        sell.Add(new Button()).Clicked.Add(holder, h => h.SellWeap());
+        holder.TempText1 = Ui.Text(panel, "TempText1", 38, SellH - 86, 314, 60, "", 24, Theme.Ink, TextAlign.Center, bold: true);
+        holder.TempText1.Wrap = false;
+        (holder.cost, _) = CardParts.PriceTag(b, panel, "cost", SellW / 2 - 120, 406, 240, 56);
+
+        var close = Ui.Button(panel, "CloseButton", 376, SellH - 88, SellW - 406, 64, "", ButtonStyle.Plain, 22);
+        holder.TempText2 = close.Caption;
+        close.Button.Clicked.Add(holder, h => h.CancelBuy());
+        panel.Hide();
     }
 }
 

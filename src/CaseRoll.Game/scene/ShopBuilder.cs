@@ -6,6 +6,10 @@ namespace CaseRoll.Game;
 internal static class ShopBuilder
 {
     public const float CardW = 196, CardH = 184;
+    public const float BuyW = 620, BuyH = 530;
+
+    /// <summary>The buy panel sits high in the shop, so the notice of a purchase at the foot of the screen leaves its controls free.</summary>
+    private const float BuyLift = -53;
 
     public static void Build(SceneParts b)
     {
@@ -51,6 +55,9 @@ internal static class ShopBuilder
         pages.leftb.Require<Button>().Clicked.Add(pages, p => p.GoLeft());
         pages.rightb = Arrow(b, panel, "ShopRight", 1100, "arrow_right");
         pages.rightb.Require<Button>().Clicked.Add(pages, p => p.GoRight());
+
+        // Where an opened card's buy panel is placed: the middle of the panel.
+        Ui.Box(panel, "Example", 0, 0, BuyW, BuyH).Centered(BuyW, BuyH, 0, BuyLift);
     }
 
     internal static Node Arrow(SceneParts b, Node panel, string name, float x, string icon)
@@ -71,16 +78,46 @@ internal static class ShopBuilder
         var card = new Node("ItemHolder") { Size = new(CardW, CardH) };
         var holder = card.Add(new ItemHolder());
         (holder.itemImage, holder.itemImagesec, holder.weapNametxt, holder.itemPrice, holder.itemStat) = CardParts.Vertical(b, card, CardW, CardH);
-
-        // The buy panel lives hidden inside the card until the card is opened.
-        holder.buyt = Ui.Panel(card, "Buy", 0, 0, 560, 420, Theme.Panel);
-        holder.buyt.Hide();
-        holder.weapNametxt2 = Ui.Text(holder.buyt, "weapNametxt2", 20, 16, 520, 40, "", 24, Theme.Text, TextAlign.Center, bold: true);
-        holder.buybutton = Ui.Box(holder.buyt, "butbuy", 20, 300, 520, 100);
-        var control = holder.buybutton.Add(new Buybutton());
-        control.IF = Ui.Field(holder.buybutton, "Quantity", 200, 0, 120, 48, "", 24);
-        control.IF.Align = TextAlign.Center;
-        control.cost = Ui.Text(holder.buybutton, "cost", 0, 56, 520, 40, "", 22, Theme.Gold, TextAlign.Center);
+        card.Add(new Button()).Clicked.Add(holder, h => h.ViewBuy());
+        holder.blockImage = CardParts.Blocker();
+        BuyPanel(b, card, holder);
         return card;
+    }
+
+    /// <summary>The buy panel, hidden in the card until it is opened.</summary>
+    private static void BuyPanel(SceneParts b, Node card, ItemHolder holder)
+    {
+        var panel = CardParts.Modal(card, "Buy", BuyW, BuyH);
+        holder.buyt = panel;
+        holder.weapNametxt2 = Ui.Text(panel, "weapNametxt2", 24, 12, BuyW - 48, 42, "", 26, Theme.Text, TextAlign.Center, bold: true);
+        holder.itemStat2 = Ui.Text(panel, "itemStat2", 24, 52, BuyW - 48, 24, "", 17, Theme.Accent, TextAlign.Center, bold: true);
+        (holder.buyBack, holder.smokedown, holder.smokeup, holder.itemim2) = CardParts.Stage(panel, 30, 80, BuyW - 60, 230);
+
+        // The quantity with its minus and plus, and the total below.
+        holder.buybutton = Ui.Box(panel, "butbuy", 30, 322, BuyW - 60, 108);
+        var control = holder.buybutton.Add(new Buybutton());
+        var mid = (BuyW - 60) / 2;
+        var minus = Ui.Button(holder.buybutton, "Minus", mid - 118, 0, 64, 52, "-", ButtonStyle.Plain, 30);
+        minus.Button.Clicked.Add(control, c => c.MinusWeap(false));
+        control.IF = Ui.Field(holder.buybutton, "Quantity", mid - 46, 0, 92, 52, "", 26);
+        control.IF.Align = TextAlign.Center;
+        control.IF.MaxLength = 2;
+        control.IF.Accepts = Buybutton.IsDigit;
+        control.IF.Changed.Add(control, (c, _) =>
+        {
+            c.DelNull();
+            c.ShowCost();
+        });
+        var plus = Ui.Button(holder.buybutton, "Plus", mid + 54, 0, 64, 52, "+", ButtonStyle.Plain, 30);
+        plus.Button.Clicked.Add(control, c => c.PlusWeap());
+        (control.cost, _) = CardParts.PriceTag(b, holder.buybutton, "cost", mid - 120, 60, 240, 48);
+
+        var buy = Ui.Button(panel, "BuyButton", 30, BuyH - 82, 350, 62, "", ButtonStyle.Accent, 24);
+        holder.TempText = buy.Caption;
+        buy.Button.Clicked.Add(control, c => c.BuyKnife());
+        var cancel = Ui.Button(panel, "CancelButton", 396, BuyH - 82, BuyW - 426, 62, "", ButtonStyle.Plain, 22);
+        holder.TempText2 = cancel.Caption;
+        b.Clicky(cancel.Button).Clicked.Add(holder, h => h.CancelBuy());
+        panel.Hide();
     }
 }

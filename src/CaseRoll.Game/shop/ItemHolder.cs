@@ -2,7 +2,7 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>One card of the shop, showing one catalogue entry.</summary>
+/// <summary>One card of the shop, showing one catalogue entry; a tap opens its buy panel.</summary>
 public sealed partial class ItemHolder : GameBehaviour
 {
     public static ItemHolder itemHolder = null!;
@@ -15,7 +15,8 @@ public sealed partial class ItemHolder : GameBehaviour
 
     public Label itemPrice = null!;
     public Label weapNametxt = null!, weapNametxt2 = null!;
-    public Label itemStat = null!;
+    /// <summary>The card's StatTrack text (bought as StatTrack exactly when it is not empty) and its copy on the buy panel.</summary>
+    public Label itemStat = null!, itemStat2 = null!;
     public Image itemImage = null!, itemImagesec = null!;
     /// <summary>The card's buy panel ("Buy"), hidden inside the card until opened.</summary>
     public Node buyt = null!;
@@ -23,6 +24,8 @@ public sealed partial class ItemHolder : GameBehaviour
     public Node buybutton = null!;
 
     protected override void OnWake() => itemHolder = this;
+
+    protected override void OnStart() => FindPlaces();
 
     /// <summary>Fills the card and its buy control from a catalogue entry.</summary>
     public void Fill(Knifes entry, IReadOnlyList<Picture> sprites)
@@ -35,9 +38,9 @@ public sealed partial class ItemHolder : GameBehaviour
         SpriteName = entry.SpriteName;
         type = entry.type;
         Node.Tag = entry.type;
-        if (Rarity.Named(sprites, entry.type) is { } background) itemImage.Picture = background;
+        if (Rarity.Named(sprites, entry.type) is { } background) itemImage.Picture = buyBack.Picture = background;
         itemImagesec.Picture = Rarity.Named(sprites, entry.SpriteName);
-        itemStat.Text = entry.statrack ? HolderItem.StatTrack : "";
+        itemStat.Text = itemStat2.Text = entry.statrack ? HolderItem.StatTrack : "";
         var control = buybutton.Require<Buybutton>();
         control.KnifeId = entry.knifeID;
         control.temp = entry.knifePrice;
