@@ -68,6 +68,7 @@ public sealed class DailyGiftController : GameBehaviour
         IZ = Say.Pick("dailyOf");
         foreach (var cell in items)
         {
+            cell.giftInfo.Text = "+" + MainMenu.Num(MoneyCount);
             int status;
             if (cell.id == daytoday)
             {
