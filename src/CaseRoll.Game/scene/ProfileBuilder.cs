@@ -106,19 +106,20 @@ internal static class ProfileBuilder
         var menu = b.Menu;
         var labels = b.Labels;
         var card = Ui.Panel(panel, "PromoCard", 20, 430, 560, 140, Theme.Panel);
-        var enter = Ui.Button(card, "vvestpromo", 24, 38, 512, 64, "", ButtonStyle.Accent, 22);
+        // The enter-code button stays up while the entry is open, so the two lie one above the other.
+        var enter = Ui.Button(card, "vvestpromo", 24, 14, 512, 52, "", ButtonStyle.Accent, 22);
         menu.vvestpromo = enter.Node;
         labels.vvodbut = enter.Caption;
         b.Clicky(enter.Button).Clicked.Add(menu, m => m.ShowInput());
 
-        menu.inputpromooj = Ui.Box(card, "inputpromooj", 24, 38, 340, 64);
-        menu.inputpromo = Ui.Field(menu.inputpromooj, "inputpromo", 0, 4, 340, 56, b.Content.Texts.Extra("English", "promoPlaceholder"), 22);
-        var send = Ui.Button(card, "sendpromo", 376, 42, 160, 56, "", ButtonStyle.Accent, 20);
+        menu.inputpromooj = Ui.Box(card, "inputpromooj", 24, 76, 340, 52);
+        menu.inputpromo = Ui.Field(menu.inputpromooj, "inputpromo", 0, 0, 340, 52, b.Content.Texts.Extra("English", "promoPlaceholder"), 22);
+        var send = Ui.Button(card, "sendpromo", 376, 76, 160, 52, "", ButtonStyle.Plain, 20);
         menu.sendpromo = send.Node;
         labels.sendbut = send.Caption;
         b.Clicky(send.Button).Clicked.Add(menu, m => m.SendPromoCode());
 
-        menu.progbar = Ui.Box(card, "progbar", 258, 48, 44, 44);
+        menu.progbar = Ui.Box(card, "progbar", 434, 80, 44, 44);
         menu.progbar.Add(new Image { Picture = b.Ui("spinner"), KeepAspect = true, BlocksPointer = false, Color = Theme.Accent });
         menu.progbar.Pivot = Vec2.Half;
         menu.progbar.Position += new Vec2(22, 22);
