@@ -63,7 +63,8 @@ public sealed partial class FortuneWheel : GameBehaviour
         var second = Game.Random.Next(0, 6);
         var (low, high) = SpeedRange(first, second);
         // Both ends of the range can come up.
-        speed = low + (high - low) * (Game.Random.Next(0, 1_000_001) / 1_000_000f);
+        var t = Game.Random.Next(0, 1_000_001) / 1_000_000f;
+        speed = low * (1 - t) + high * t;
     }
 
     /// <summary>Sets the wheel turning, as a video watched to its end does.</summary>

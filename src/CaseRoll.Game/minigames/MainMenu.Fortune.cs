@@ -13,6 +13,9 @@ public sealed partial class MainMenu
     /// <summary>When the wait found by the last check is over, by this device's clock (the entry then looks again).</summary>
     public DateTime? fortuneRecheckAt;
 
+    /// <summary>The availability has been looked at in this run (a new player's load does not look).</summary>
+    public bool fortuneChecked;
+
     /// <summary>The entry button: opens the wheel and looks again whether it is due.</summary>
     public void Fortune()
     {
@@ -34,6 +37,7 @@ public sealed partial class MainMenu
 
     public async Task CheckFortune()
     {
+        fortuneChecked = true;
         var stored = Store.ReadText("FortuneTime");
         if (stored.Length > 0)
         {
