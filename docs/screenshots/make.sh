@@ -12,6 +12,7 @@ dotnet build src/CaseRoll.App -v q >/dev/null
 play() { dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$(mktemp -d)" "$@" >/dev/null 2>&1; }
 play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/inventory.txt
 play --seed-record docs/screenshots/scripts/record-tiers.json --script docs/screenshots/scripts/tiers.txt
+play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/cards.txt
 play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/cases.txt
 for lang in English Russian Chinese Arabic Japanese Korean German French Portuguese Spanish Turkish; do
   sed "s/LANG/$lang/g" docs/screenshots/scripts/language.txt > /tmp/caseroll-language.txt

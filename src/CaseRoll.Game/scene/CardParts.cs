@@ -60,8 +60,8 @@ internal static class CardParts
         stage.ClipChildren = true;
         var back = Ui.Picture(stage, "Back", 0, 0, w, h, null, keepAspect: false);
         // Each smoke is strongest at one edge: the two meet in the middle, behind the item, and fade out above and below.
-        var up = Ui.Picture(stage, "upsmoke", 0, 0, w, h / 2 + 1, null, keepAspect: false);
-        var down = Ui.Picture(stage, "downsmoke", 0, h / 2 - 1, w, h / 2 + 1, null, keepAspect: false);
+        var up = Ui.Picture(stage, "upsmoke", 0, 0, w, h / 2, null, keepAspect: false);
+        var down = Ui.Picture(stage, "downsmoke", 0, h / 2, w, h / 2, null, keepAspect: false);
         var item = Ui.Picture(stage, "itemim2", 16, 10, w - 32, h - 20, null);
         return (back, down, up, item);
     }
