@@ -78,7 +78,8 @@ internal static class ProfileBuilder
         Ui.Picture(fortune, "FortuneIcon", 20, 14, 112, 112, b.Ui("fortune_wheel"));
         b.Extra(Ui.Text(fortune, "FortuneEntryTitle", 152, 12, 368, 40, "", 24, Theme.Text, bold: true), "wheelTitle");
         var open = Ui.Button(fortune, "fortunebut", 152, 62, 368, 60, "", ButtonStyle.Accent, 20);
-        open.Caption.Node.At(52, 2, 308, 56);
+        open.Caption.Node.At(56, 2, 304, 56);
+        open.Caption.Wrap = true;
         Ui.Picture(open.Node, "fortunebut Icon", 14, 12, 36, 36, b.Ui("video")).Color = Theme.Ink;
         b.Extra(open.Caption, "@watchandroll");
         b.Clicky(open.Button).Clicked.Add(menu, m => m.Fortune());
