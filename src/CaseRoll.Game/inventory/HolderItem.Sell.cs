@@ -103,6 +103,14 @@ public sealed partial class HolderItem
 
     private void ShowBlocks(bool shown) => ShowMenuBlocks(mainmenu, shown);
 
+    /// <summary>The nearest node above this one with the name, if any.</summary>
+    internal static Node? Above(Node node, string name)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.Name == name) return n;
+        return null;
+    }
+
     /// <summary>Shows or hides the main menu's "leftblock" and "upblock", laid over the tab bar and the top bar while a panel is open.</summary>
     internal static void ShowMenuBlocks(Node? mainmenu, bool shown)
     {
@@ -113,9 +121,10 @@ public sealed partial class HolderItem
     private void FindPlaces()
     {
         smokes = MainMenu.mainMenu.smokes;
-        mainmenu = Scene!.Find("MainMenu");
-        shop = mainmenu?.Find("inventorypan");
-        content = shop?.Find("Content2");
+        // The card usually lies inside these; a card first shown in a contract list looks them up in the scene.
+        mainmenu = Above(Node, "MainMenu") ?? Scene!.Find("MainMenu");
+        shop = Above(Node, "inventorypan") ?? mainmenu?.Find("inventorypan");
+        content = Above(Node, "Content2") ?? shop?.Find("Content2");
         example = shop?.Child("Example1");
         oldparent = Node;
     }

@@ -65,8 +65,8 @@ public sealed partial class ItemHolder
     private void FindPlaces()
     {
         smokes = MainMenu.mainMenu.smokes;
-        mainmenu = Scene!.Find("MainMenu");
-        shop = mainmenu?.Find("Shop");
+        mainmenu = HolderItem.Above(Node, "MainMenu") ?? Scene!.Find("MainMenu");
+        shop = HolderItem.Above(Node, "Shop") ?? mainmenu?.Find("Shop");
         example = shop?.Child("Example");
         oldparent = Node;
     }
