@@ -15,6 +15,7 @@ play --seed-record docs/screenshots/scripts/record-tiers.json --script docs/scre
 play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/cards.txt
 play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/cases.txt
 play --seed-record docs/screenshots/scripts/record-42.json --video-load 1 --video-length 2 --script docs/screenshots/scripts/fortune.txt
+play --seed-record docs/screenshots/scripts/record-42.json --video-load 1 --script docs/screenshots/scripts/minigames.txt
 for lang in English Russian Chinese Arabic Japanese Korean German French Portuguese Spanish Turkish; do
   sed "s/LANG/$lang/g" docs/screenshots/scripts/language.txt > /tmp/caseroll-language.txt
   play --system-language "$lang" --seed-record docs/screenshots/scripts/record-tiers.json --script /tmp/caseroll-language.txt

@@ -34,6 +34,12 @@ public sealed partial class CardController : GameBehaviour
     public Label timetodie = null!, rewardtxt = null!, winlosetxt = null!, balance = null!, scoreLabel = null!;
     public Rgba timeGood = Theme.Good, timeShort = Theme.Danger;
 
+    /// <summary>Where the stake of the running game shows while the stake buttons are away.</summary>
+    public Label? stakeinplay;
+
+    /// <summary>The result overlay's frame, tinted by the outcome.</summary>
+    public Outline? resultFrame;
+
     /// <summary>The payout if the game ended now.</summary>
     public int reward;
     public int stavk;
@@ -108,6 +114,9 @@ public sealed partial class CardController : GameBehaviour
     private void ShowStakes(bool shown)
     {
         foreach (var b in startbttn) b.Active = shown;
+        if (stakeinplay == null) return;
+        stakeinplay.Text = MainMenu.Num(stavk);
+        stakeinplay.Node.Parent!.Active = !shown;
     }
 
     private async Task winwin()
@@ -118,7 +127,10 @@ public sealed partial class CardController : GameBehaviour
         SaveLoad.saveload.Saving();
         MainMenu.mainMenu.StartVideoCheck();
         WriteBalance();
-        if (reward < stavk)
+        var lost = reward < stavk;
+        winlosetxt.Color = lost ? timeShort : timeGood;
+        if (resultFrame != null) resultFrame.Color = winlosetxt.Color;
+        if (lost)
         {
             winlosetxt.Text = "You lose " + MainMenu.Num(stavk - reward) + "!";
             ButtonsAudio.buttonsAudio.loserouletka();

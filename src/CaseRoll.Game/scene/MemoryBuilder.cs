@@ -39,7 +39,7 @@ internal static class MemoryBuilder
         game.blockimage.Add(new Image { Color = new Rgba(0.03f, 0.04f, 0.06f, 0.45f) });
         game.blockimage.Hide();
         game.winloseimg = Ui.Panel(panel, "winloseimg", Board.X + Board.W / 2 - 240, Board.Y + Board.H / 2 - 90, 480, 180, Theme.Panel2, 18);
-        game.winloseimg.Add(new Outline { Color = Theme.Accent, Width = 3 });
+        game.resultFrame = game.winloseimg.Add(new Outline { Color = Theme.Accent, Width = 3 });
         game.winlosetxt = Ui.Text(game.winloseimg, "winlosetxt", 20, 20, 440, 140, "", 40, Theme.Text, TextAlign.Center, bold: true);
         game.winloseimg.Hide();
     }
@@ -91,6 +91,12 @@ internal static class MemoryBuilder
             b.Clicky(button).Clicked.Add(game, g => g.ministart(stake));
             game.startbttn.Add(node);
         }
+        var playing = Ui.Panel(card, "StakeInPlay", 24, 74, 252, 112, Theme.Panel2, 12);
+        playing.Add(new Outline { Color = Theme.Accent, Width = 2 });
+        Ui.Picture(playing, "Coin", 30, 32, 48, 48, b.Ui("coin"));
+        game.stakeinplay = Ui.Text(playing, "stakeinplay", 90, 0, 150, 112, "0", 40, Theme.Gold, bold: true);
+        game.stakeinplay.Wrap = false;
+        playing.Hide();
         var balance = Ui.Panel(card, "BalanceRow", 24, 536, 252, 56, Theme.Panel2, 10);
         game.balance = Ui.Text(balance, "memorybalance", 14, 0, 224, 56, "Balance: 0", 22, Theme.Gold, TextAlign.Center, bold: true);
         game.balance.Wrap = false;
