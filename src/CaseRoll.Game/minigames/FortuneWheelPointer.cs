@@ -5,10 +5,12 @@ namespace CaseRoll.Game;
 /// <summary>The wheel's pointer: ticks as each sector passes under it, two tones taking turns.</summary>
 public sealed class FortuneWheelPointer : GameBehaviour
 {
+    public FortuneWheel wheel = null!;
+
     protected override void OnTriggerEnter(Collider other)
     {
         // A wheel at rest that comes into view touches the pointer too: that is no tick.
-        if (FortuneWheel.fortuneWheel is not { turnedThisStep: true }) return;
+        if (!wheel.turnedThisStep) return;
         switch (other.Node.Name)
         {
             case "pink1" or "superred" or "pink2" or "red":

@@ -147,7 +147,7 @@ public sealed partial class MainMenu : IRewardedVideoListener
             wheel.spinbut.Hide();
             wheel.spinblock.Show();
         }
-        CaseScript.cs.CLoseAll();
+        CaseScript.cs?.CLoseAll(); // no case view has been opened in this run
     }
 
     // The other events of the service change nothing.

@@ -18,6 +18,8 @@ internal static class FortuneBuilder
     public static void Build(SceneParts b)
     {
         var menu = b.Menu;
+        // The wheel publishes itself when its panel first opens; until then a wheel of an earlier scene is no wheel.
+        FortuneWheel.fortuneWheel = null;
         // Just above the modal blocker, below the notices and other dialogs.
         var layer = new Node("fortune") { Fill = Inset.None };
         layer.SetParent(b.Canvas, index: menu.blockimage.SiblingIndex + 1);
@@ -80,7 +82,7 @@ internal static class FortuneBuilder
         var pointer = card.Add(new Node("Pointer") { Anchor = Vec2.Zero, Position = at, Size = new(56, 56) });
         wheel.Pointerimg = pointer.Add(new Image { Picture = b.Ui("pointer"), KeepAspect = true, BlocksPointer = false });
         pointer.Add(new BoxCollider { IsTrigger = true, Size = new Vec2(6, 12), Offset = new Vec2(0, 18) });
-        pointer.Add(new FortuneWheelPointer());
+        pointer.Add(new FortuneWheelPointer { wheel = wheel });
 
         (wheel.yellow, wheel.superred, wheel.purple, wheel.pink, wheel.red) =
             (Rgba.Hex("#f5c542"), Rgba.Hex("#ff2d2d"), Rgba.Hex("#8847ff"), Rgba.Hex("#d32ce6"), Rgba.Hex("#eb4b4b"));
