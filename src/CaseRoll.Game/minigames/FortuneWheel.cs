@@ -58,6 +58,12 @@ public sealed partial class FortuneWheel : GameBehaviour
     /// <summary>The spin button: asks for the video and draws the speed; the wheel turns once the video has been watched.</summary>
     public void Spin()
     {
+        // Without a spin due (three hours and a loaded video), a video would be watched for nothing.
+        if (!MainMenu.mainMenu.isfortune)
+        {
+            MainMenu.mainMenu.StartCheckFortune();
+            return;
+        }
         MainMenu.mainMenu.RewardVideo(55);
         var first = Game.Random.Next(0, 1000);
         var second = Game.Random.Next(0, 6);

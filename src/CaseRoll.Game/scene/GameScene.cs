@@ -20,6 +20,7 @@ public static class GameScene
 {
     public static Scene Build(Platform platform, GameSetup? setup = null)
     {
+        Published.Clear();
         var content = GameContent.For(platform.AssetRoot);
         var settings = Configure(content.Settings, setup);
         var scene = new Scene(platform);
