@@ -39,18 +39,8 @@ public sealed partial class HolderItem
         ShowBlocks(true);
         TempText1.Text = Say.Pick("sellWord");
         TempText2.Text = Say.Pick("closeWord");
-        temp = Copier.Copy(blockImage, shop);
-        sellbutton.Show();
-        sellbutton.MoveTo(example!.WorldPosition);
-        if (Rarity.Of(Node.Tag) is { } tier)
-        {
-            downsmoke.Picture = Rarity.Named(smokes, tier.DownGlow);
-            upsmoke.Picture = Rarity.Named(smokes, tier.UpGlow);
-        }
-        itemim2.Picture = Rarity.Named(MainMenu.mainMenu.shopSprite, itemImagesec.Picture?.Name ?? SpriteName);
+        temp = CardPanel.Open(sellbutton, blockImage, shop!, example!, Node.Tag, downsmoke, upsmoke, itemim2, itemImagesec.Picture?.Name ?? SpriteName, smokes);
         parent = shop;
-        sellbutton.SetParent(shop, keepScreenPlace: true, index: temp.SiblingIndex + 1);
-        temp.Show();
     }
 
     /// <summary>The Close control.</summary>

@@ -24,18 +24,8 @@ public sealed partial class ItemHolder
         ButtonsAudio.buttonsAudio?.Sound();
         HolderItem.ShowMenuBlocks(mainmenu, true);
         Translate(0);
-        temp = Copier.Copy(blockImage, shop);
-        buyt.Show();
-        buyt.MoveTo(example!.WorldPosition);
-        if (Rarity.Of(Node.Tag) is { } tier)
-        {
-            smokedown.Picture = Rarity.Named(smokes, tier.DownGlow);
-            smokeup.Picture = Rarity.Named(smokes, tier.UpGlow);
-        }
-        itemim2.Picture = Rarity.Named(MainMenu.mainMenu.shopSprite, itemImagesec.Picture?.Name ?? SpriteName);
+        temp = CardPanel.Open(buyt, blockImage, shop!, example!, Node.Tag, smokedown, smokeup, itemim2, itemImagesec.Picture?.Name ?? SpriteName, smokes);
         parent = shop;
-        buyt.SetParent(shop, keepScreenPlace: true, index: temp.SiblingIndex + 1);
-        temp.Show();
     }
 
     /// <summary>The Cancel control: the quantity goes back to 1 and the panel back into its card.</summary>
