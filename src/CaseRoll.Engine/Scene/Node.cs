@@ -146,13 +146,19 @@ public sealed class Node
         return null;
     }
 
-    /// <summary>This node and all below it, depth first.</summary>
-    public IEnumerable<Node> SelfAndDescendants()
+    /// <summary>This node and all below it, depth first (a snapshot: changes made while walking it do not disturb it).</summary>
+    public IReadOnlyList<Node> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in children.ToArray())
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        var all = new List<Node>();
+        var stack = new Stack<Node>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            all.Add(n);
+            for (var i = n.children.Count - 1; i >= 0; i--) stack.Push(n.children[i]);
+        }
+        return all;
     }
 
     public bool IsInside(Node ancestor)
@@ -167,7 +173,7 @@ public sealed class Node
     {
         if (IsDestroyed) return;
         var scene = Scene;
-        foreach (var n in SelfAndDescendants().Reverse().ToList())
+        foreach (var n in SelfAndDescendants().Reverse())
         {
             foreach (var c in n.components)
                 if (c is Behaviour b && b.Woken) b.RunDestroyed();
