@@ -48,7 +48,7 @@ public static class Names
         [Pattern.Stripes] = ["Lashes", "Banding", "Streaks", "Furrows", "Ribbons", "Slashes"],
         [Pattern.Fade] = ["Twilight", "Afterglow", "Ebb", "Tideline", "Dawnline", "Meltdown"],
         [Pattern.Hex] = ["Lattice", "Honeycomb", "Comb", "Cells", "Hive", "Tiles"],
-        [Pattern.Splatter] = ["Spatter", "Flecks", "Spray", "Speckle", "Drizzle", "Freckles"],
+        [Pattern.Splatter] = ["Spatter", "Flecks", "Spray", "Dapple", "Drizzle", "Freckles"],
         [Pattern.Waves] = ["Ripple", "Swell", "Current", "Undertow", "Breakers", "Surge"],
         [Pattern.Digital] = ["Pixels", "Grid", "Blocks", "Bitfield", "Static", "Raster"],
         [Pattern.Marble] = ["Veins", "Swirl", "Onyx", "Whorl", "Marbling", "Eddies"],
