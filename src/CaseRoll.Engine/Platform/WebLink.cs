@@ -27,6 +27,11 @@ public sealed class WebLink : IDisposable
     /// <summary>Calls whose reply has not arrived yet (once it has, it waits in the game loop's queue).</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<WebCall, DateTime> pending = new();
+
+    /// <summary>The addresses of the calls still in flight, with when each was sent (diagnostics).</summary>
+    public IReadOnlyList<string> Pending => pending.Select(p => $"{p.Key.Url} since {p.Value:HH:mm:ss.fff}").ToList();
+
     public WebCall Get(string url) => Send(new HttpRequestMessage(HttpMethod.Get, url), url);
 
     /// <summary>A form POST with the fields in the order given, UTF-8 and URL-encoded.</summary>
@@ -43,8 +48,15 @@ public sealed class WebLink : IDisposable
     {
         Sent++;
         Interlocked.Increment(ref inFlight);
-        var call = new WebCall(url, SynchronizationContext.Current, () => Interlocked.Decrement(ref inFlight));
-        _ = Run(call, request);
+        WebCall? call = null;
+        call = new WebCall(url, SynchronizationContext.Current, () =>
+        {
+            Interlocked.Decrement(ref inFlight);
+            pending.TryRemove(call!, out _);
+        });
+        pending[call] = DateTime.Now;
+        // Off the game loop's context: the request must go on even if the scene that made it is gone.
+        _ = Task.Run(() => Run(call, request));
         return call;
     }
 

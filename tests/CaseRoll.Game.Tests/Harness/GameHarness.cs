@@ -82,7 +82,14 @@ internal sealed class GameHarness : IDisposable
     public void Settle(double realSeconds = 15)
     {
         Frames(3);
-        Until(() => Platform.Web.InFlight == 0 && Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds);
+        try
+        {
+            Until(() => Platform.Web.InFlight == 0 && Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message}:  {Platform.Web.InFlight} in flight ({string.Join(", ", Platform.Web.Pending)}), {Scene.Routines.Waiting} routines waiting; log: {string.Join(" | ", Log.Lines.TakeLast(12))}");
+        }
         Frames(2);
     }
 
