@@ -31,7 +31,7 @@ public sealed class ScriptTests
         var output = new StringWriter();
         var errors = new StringWriter();
         var host = new GameHost(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
-        var runner = new ScriptRunner(ScriptStep.Parse("type Name Ann Lee\nclick Hello\nexpect Greeting Hi Ann Lee\nstore Coins\nexpect Greeting Bye\nstore Never"), output, errors);
+        var runner = new ScriptRunner(ScriptStep.Parse("until-shown Hello\ntype Name Ann Lee\nclick Hello\nexpect Greeting Hi Ann Lee\nstore Coins\nexpect Greeting Bye\nstore Never"), output, errors);
         host.AddDriver(runner);
         host.Start();
         while (host.Step(1f / 60)) { }
@@ -39,6 +39,6 @@ public sealed class ScriptTests
         Assert.Equal(1, runner.ExitCode);
         Assert.Contains("Coins=42", output.ToString());
         Assert.DoesNotContain("Never", output.ToString());
-        Assert.Contains("script line 5 failed: expect Greeting Bye: 'Greeting' shows \"Hi Ann Lee\"", errors.ToString());
+        Assert.Contains("script line 6 failed: expect Greeting Bye: 'Greeting' shows \"Hi Ann Lee\"", errors.ToString());
     }
 }

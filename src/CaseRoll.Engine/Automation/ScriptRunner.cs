@@ -122,6 +122,13 @@ public sealed class ScriptRunner : IDriver
                     throw new AutomationException($"'{step.Name}' did not show \"{step.Text}\" within {UntilTimeout} s (it shows \"{(node is null ? "<no node>" : SafeText(node))}\")");
                 return Outcome.Wait;
             }
+            case "until-shown":
+            {
+                if (double.IsNaN(stepStarted)) stepStarted = now;
+                if (TryResolve(scene, step.Name) is { ActiveInTree: true }) return Outcome.Next;
+                if (now - stepStarted > UntilTimeout) throw new AutomationException($"'{step.Name}' was not shown within {UntilTimeout} s");
+                return Outcome.Wait;
+            }
             case "expect":
             {
                 var actual = Automation.TextOf(Automation.Resolve(scene, step.Name));

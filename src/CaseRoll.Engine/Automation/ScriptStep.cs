@@ -7,7 +7,7 @@ public sealed record ScriptStep(int Line, string Verb, string Name, string? Text
 {
     private static readonly HashSet<string> Verbs = new(StringComparer.Ordinal)
     {
-        "click", "call", "type", "wait", "frames", "until", "expect", "expect-shown", "expect-hidden", "store", "screenshot", "quit",
+        "click", "call", "type", "wait", "frames", "until", "until-shown", "expect", "expect-shown", "expect-hidden", "store", "screenshot", "quit",
     };
 
     /// <summary>Verbs whose name is followed by a text (the rest of the line after one blank).</summary>
