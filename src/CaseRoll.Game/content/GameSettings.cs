@@ -30,6 +30,15 @@ public sealed class GameSettings
 
     public string Probe => ProbeUrl.Length > 0 ? ProbeUrl : ServerBase.TrimEnd('/') + "/health";
 
+    /// <summary>A copy pointing at other addresses (the command line or a test chose them).</summary>
+    public GameSettings WithAddresses(string? serverBase, string? probeUrl)
+    {
+        var copy = (GameSettings)MemberwiseClone();
+        copy.ServerBase = serverBase ?? ServerBase;
+        copy.ProbeUrl = probeUrl ?? ProbeUrl;
+        return copy;
+    }
+
     public static GameSettings Load(string assetRoot)
     {
         var file = Path.Combine(assetRoot, "settings.json");

@@ -39,6 +39,13 @@ public sealed class LanguageTexts
     public string Extra(string storedName, string key) =>
         Of(storedName)?.extra.GetValueOrDefault(key) ?? Of("English")?.extra.GetValueOrDefault(key) ?? key;
 
+    /// <summary>
+    /// A text the scene holds outside the label tables: an "extra" text by its key, or, for "@name", the text
+    /// of the label "name" (the same label shown in a second place); null when the language has no such label.
+    /// </summary>
+    public string? SceneText(string storedName, string key) =>
+        key.StartsWith('@') ? Of(storedName)?.Label(key[1..]) : Extra(storedName, key);
+
     /// <summary>Every text of every language, so the window can prepare its glyphs.</summary>
     public IEnumerable<string> Everything()
     {

@@ -86,7 +86,7 @@ public sealed partial class LokalizationManager : GameBehaviour
                 }
             }
             foreach (var (label, key) in extraLabels)
-                label.Text = key.StartsWith('@') ? file.Label(key[1..]) ?? label.Text : Game.Content.Texts.Extra(language.Stored, key);
+                label.Text = Game.Content.Texts.SceneText(language.Stored, key) ?? label.Text;
         }
         dropcur.Text = language.Caption;
         dropdlabel1.Text = dropdlabel2.Text = showall1.Text = showall2.Text = language.ShowAll;

@@ -22,7 +22,7 @@ public static class GameScene
     {
         Published.Clear();
         var content = GameContent.For(platform.AssetRoot);
-        var settings = Configure(content.Settings, setup);
+        var settings = content.Settings.WithAddresses(setup?.ServerBase, setup?.ProbeUrl);
         var scene = new Scene(platform);
         var server = new ServerLink(platform.Web, settings.ServerBase, settings.Probe);
         scene.Root.Add(new GameContext(content, settings, new Messages(content.Texts, platform.Store, platform.Device), server));
@@ -41,22 +41,6 @@ public static class GameScene
         FortuneBuilder.Build(b);
         StripBuilder.BuildDrop(b);
         return scene;
-    }
-
-    private static GameSettings Configure(GameSettings configured, GameSetup? setup)
-    {
-        var s = new GameSettings
-        {
-            ServerBase = setup?.ServerBase ?? configured.ServerBase,
-            ProbeUrl = setup?.ProbeUrl ?? configured.ProbeUrl,
-            AppId = configured.AppId,
-            FacebookPage = configured.FacebookPage,
-            InstagramPage = configured.InstagramPage,
-            AdsKey = configured.AdsKey,
-            AdsDisabledNetworks = configured.AdsDisabledNetworks,
-            Achievements = configured.Achievements,
-        };
-        return s;
     }
 }
 
@@ -118,7 +102,7 @@ public sealed class SceneParts
     public Label Extra(Label label, string key)
     {
         Labels.extraLabels.Add((label, key));
-        label.Text = key.StartsWith('@') ? Content.Texts.Of("English")?.Label(key[1..]) ?? "" : Content.Texts.Extra("English", key);
+        label.Text = Content.Texts.SceneText("English", key) ?? "";
         return label;
     }
 

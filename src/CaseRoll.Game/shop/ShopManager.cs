@@ -74,8 +74,7 @@ public sealed class Shopmenu : GameBehaviour
         menu.ContrAct.Picture = menu.Noactive;
         menu.ShopAct.Picture = menu.Active;
         pm.Content = cont1;
-        Scene!.Find(Dropdown.ListName)?.Destroy();
-        Scene.Find(Dropdown.BlockerName)?.Destroy();
+        MainMenu.CloseDropDowns(Scene!);
         inventorypan.Hide();
         content1.Show();
     }
