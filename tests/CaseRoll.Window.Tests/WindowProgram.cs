@@ -87,7 +87,8 @@ public sealed class WindowProgram : IDisposable
     {
         var (x, y) = ToWindow(canvasX, canvasY);
         Tools.Run(display, "xdotool", "mousemove", "--window", WindowId, x.ToString(), y.ToString(), "mousedown", "1");
-        Thread.Sleep(150);
+        // Long enough that a frame falls between them even on a busy machine (drawing is in software here).
+        Thread.Sleep(300);
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
