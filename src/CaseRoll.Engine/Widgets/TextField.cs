@@ -46,7 +46,7 @@ public sealed class TextField : Component
 
     public Signal<string> Changed { get; private set; } = new();
 
-    /// <summary>Enter was pressed, or the field lost focus after a change.</summary>
+    /// <summary>Editing ended: Enter or Escape was pressed, or the field lost focus.</summary>
     public Signal<string> Submitted { get; private set; } = new();
 
     /// <summary>Caret position, in UTF-16 units of <see cref="Text"/>.</summary>
