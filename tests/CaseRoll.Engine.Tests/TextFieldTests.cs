@@ -43,4 +43,30 @@ public sealed class TextFieldTests
         Keys(t, "5", Key.Escape); // no longer focused: nothing typed, nothing ended
         Assert.Equal(("30", 1), (field.Text, ended.Count));
     }
+
+    [Fact]
+    public void A_long_text_scrolls_to_keep_the_caret_in_view_and_a_click_lands_on_the_character_under_it()
+    {
+        // 200 wide with 10 of padding each side: 180 of room; the estimate gives 13.2 a character at size 24.
+        var (t, field, _) = Field(width: 200);
+        using var __ = t;
+        t.ClickAt(new Vec2(350, 300));
+        Keys(t, "abcdefghijklmnopqrstuvwxyz0123");
+        Assert.Equal(30, field.Caret);
+        Assert.Equal(30 * 13.2f - 180, field.Scroll, 2);
+
+        Keys(t, "", Key.Home);
+        Assert.Equal(0, field.Scroll);
+        Keys(t, "", Key.End);
+        Keys(t, "", Key.Left, Key.Left);
+        Assert.Equal(30 * 13.2f - 180, field.Scroll, 2); // still in view: no need to move
+
+        // The left edge of the room shows the character at the scroll's distance.
+        t.ClickAt(new Vec2(200 + 10 + 1, 300)); // the node is centred on 300
+        Assert.Equal(17, field.Caret);
+
+        // Text that fits again is not scrolled.
+        field.SetTextAsTyped("short");
+        Assert.Equal(0, field.Scroll);
+    }
 }

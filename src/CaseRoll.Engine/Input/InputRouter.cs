@@ -143,7 +143,7 @@ public sealed class InputRouter
             TextAlign.Right => MathF.Max(0, room - width),
             _ => 0,
         };
-        var x = local.X - field.Padding - start;
+        var x = local.X - field.Padding - start + field.Scroll;
         var best = field.Text.Length;
         for (var i = 0; i <= field.Text.Length; i++)
         {
