@@ -212,6 +212,8 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
         Assert.False(game.Shown("spinblock"));
         Assert.Equal("", game.Store.ReadText("FortuneTime"));
         Assert.Equal("Wait for the video to load", game.Text("spinwaittxt"));
+        // The entry no longer offers a spin whose video is gone.
+        Assert.Equal((false, "Wait for the video to load"), (game.Shown("fortunebut"), game.Text("fortunebut2txt")));
 
         game.Click("FortuneClose");
         game.Video.RaiseLoaded();

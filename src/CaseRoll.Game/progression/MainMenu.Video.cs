@@ -148,6 +148,8 @@ public sealed partial class MainMenu : IRewardedVideoListener
             wheel.spinbut.Hide();
             wheel.spinblock.Show();
         }
+        // The wheel's entry offered a spin paid by the video that is gone: it waits for the next one now.
+        if (isfortune) StartCheckFortune();
         CaseScript.cs?.CLoseAll(); // no case view has been opened in this run
     }
 
