@@ -10,17 +10,17 @@ namespace CaseRoll.Package.Tests;
 public sealed class PublishedGameTests : IDisposable
 {
     private readonly PublishedGame game;
-    private readonly Display display;
+    private readonly VirtualDisplay display;
     private readonly string player = Directory.CreateTempSubdirectory("caseroll-player-").FullName;
     private readonly string home, desk;
 
-    public PublishedGameTests(PublishedGame game, Display display, ITestOutputHelper output)
+    public PublishedGameTests(PublishedGame game, VirtualDisplay display, ITestOutputHelper output)
     {
         this.game = game;
         this.display = display;
         home = Directory.CreateDirectory(Path.Combine(player, "home")).FullName;
         desk = Directory.CreateDirectory(Path.Combine(player, "desk")).FullName;
-        output.WriteLine($"linux-x64 publish: {game.PublishSeconds:F1} s");
+        output.WriteLine($"linux-x64 publish: {game.PublishSeconds:F1} s; display {display.Name}");
     }
 
     [Fact]
