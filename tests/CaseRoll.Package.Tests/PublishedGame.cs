@@ -111,7 +111,7 @@ public sealed class PublishedGame : IDisposable
         }
     }
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "CaseRoll.slnx"))) return dir.FullName;
