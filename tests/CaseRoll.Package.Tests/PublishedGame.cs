@@ -122,4 +122,4 @@ public sealed class PublishedGame : IDisposable
 }
 
 [CollectionDefinition("published game")]
-public sealed class PublishedGameCollection : ICollectionFixture<PublishedGame>, ICollectionFixture<VirtualDisplay> { }
+public sealed class PublishedGameCollection : ICollectionFixture<PublishedGame>, ICollectionFixture<Window.Tests.Display> { }

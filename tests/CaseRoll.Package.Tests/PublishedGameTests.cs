@@ -10,11 +10,11 @@ namespace CaseRoll.Package.Tests;
 public sealed class PublishedGameTests : IDisposable
 {
     private readonly PublishedGame game;
-    private readonly VirtualDisplay display;
+    private readonly Display display;
     private readonly string player = Directory.CreateTempSubdirectory("caseroll-player-").FullName;
     private readonly string home, desk;
 
-    public PublishedGameTests(PublishedGame game, VirtualDisplay display, ITestOutputHelper output)
+    public PublishedGameTests(PublishedGame game, Display display, ITestOutputHelper output)
     {
         this.game = game;
         this.display = display;
@@ -126,6 +126,7 @@ public sealed class PublishedGameTests : IDisposable
     /// <summary>The window's icon property, once the game has set it (just after the window opens).</summary>
     private long[] IconOf(string window)
     {
+        Assert.True(Tools.Find("xprop") != null, "xprop is missing: install x11-utils");
         var watch = Stopwatch.StartNew();
         var text = "";
         while (watch.Elapsed < TimeSpan.FromSeconds(15))
