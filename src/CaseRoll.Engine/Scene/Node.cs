@@ -372,6 +372,14 @@ public sealed class Node
 
     internal void MarkRoot(Scene scene) => Scene = scene;
 
+    /// <summary>Puts a freshly copied child (out of any scene, like this node) last among the children.</summary>
+    internal void AdoptCopiedChild(Node child)
+    {
+        child.Parent = this;
+        children.Add(child);
+        AddTracked(child.Tracked);
+    }
+
     internal void AddCopiedComponent(Component c)
     {
         c.Attach(this);
