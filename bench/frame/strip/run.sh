@@ -6,7 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../../.."
 rounds="${1:-3}"
 dotnet build -c Release src/CaseRoll.App -v q -nologo >/dev/null
-app="src/CaseRoll.App/bin/Release/net10.0/CaseRoll.App.dll"
+app="src/CaseRoll.App/bin/Release/net10.0/CaseRoll.dll"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"; [ -n "${xvfb_pid:-}" ] && kill "$xvfb_pid"' EXIT
 for n in 40 5000; do bench/frame/strip/record.sh "$n" > "$work/record-$n.json"; done

@@ -65,7 +65,8 @@ public sealed class Node
     private Vec2 scale = Vec2.One;
 
     /// <summary>Degrees, counter-clockwise as the player sees it.</summary>
-    public float Rotation { get; set; }
+    public float Rotation { get => rotation; set { if (rotation != value) { rotation = value; Scene?.TransformChanged(); } } }
+    private float rotation;
 
     /// <summary>When set, the layout pass makes this node cover its parent, less the inset on each side.</summary>
     public Inset? Fill { get => fill; set { if (fill != value) { fill = value; Scene?.LayoutChanged(); } } }
@@ -299,7 +300,26 @@ public sealed class Node
     // --- geometry ----------------------------------------------------------------------------------
 
     /// <summary>Maps this node's local space (origin at its pivot) to canvas units.</summary>
-    public Affine WorldMatrix => Parent is null ? LocalMatrix(Vec2.Zero) : Parent.WorldMatrix * LocalMatrix(Parent.LocalAnchorPoint(Anchor));
+    public Affine WorldMatrix
+    {
+        get
+        {
+            // Kept until anything in the scene moves: a ray cast over fifty cells works out their parents once.
+            var scene = Scene;
+            if (scene != null && worldEpoch == scene.TransformEpoch && ReferenceEquals(worldScene, scene)) return world;
+            var m = Parent is null ? LocalMatrix(Vec2.Zero) : Parent.WorldMatrix * LocalMatrix(Parent.LocalAnchorPoint(Anchor));
+            if (scene != null)
+            {
+                world = m;
+                worldEpoch = scene.TransformEpoch;
+                worldScene = scene;
+            }
+            return m;
+        }
+    }
+    private Affine world;
+    private long worldEpoch = -1;
+    private Scene? worldScene;
 
     internal Affine LocalMatrix(Vec2 anchorPoint) => Affine.Place(anchorPoint + Position, Rotation, Scale);
 

@@ -64,11 +64,21 @@ public sealed class Scene
     internal void TreeChanged()
     {
         TreeVersion++;
+        TransformEpoch++;
         layoutDirty = true;
     }
 
     /// <summary>Something the layout pass reads has changed: it runs again before it is next needed.</summary>
-    internal void LayoutChanged() => layoutDirty = true;
+    internal void LayoutChanged()
+    {
+        layoutDirty = true;
+        TransformEpoch++;
+    }
+
+    /// <summary>Moves with every change of a node's place, size, turn or parent: world matrices worked out since then still hold.</summary>
+    internal long TransformEpoch;
+
+    internal void TransformChanged() => TransformEpoch++;
 
     /// <summary>Runs the layout pass if anything it reads changed since it last ran.</summary>
     public void LayoutIfNeeded()
