@@ -15,15 +15,29 @@ public static class Copier
     /// <summary>Copies a template under a parent (or detached when parent is null).</summary>
     public static Node Copy(Node template, Node? parent = null)
     {
-        var copy = new Copying();
-        var root = copy.Tree(template);
-        root.Name = template.Name + "(Clone)";
-        // The copied components in tree order: references are remapped first, then each hears it is a copy.
-        foreach (var c in copy.Components) Remap(c, copy);
-        foreach (var c in copy.Components) c.OnCopied();
-        if (parent != null) root.SetParent(parent);
-        return root;
+        // One set of tables per thread, emptied after each copy: thousands of cards leave no tables behind.
+        var copy = spare ?? new Copying();
+        spare = null;
+        try
+        {
+            var root = copy.Tree(template);
+            root.Name = template.Name + "(Clone)";
+            // The copied components in tree order: references are remapped first, then each hears it is a copy.
+            foreach (var c in copy.Components) Remap(c, copy);
+            foreach (var c in copy.Components) c.OnCopied();
+            copy.Clear();
+            spare = copy;
+            if (parent != null) root.SetParent(parent);
+            return root;
+        }
+        catch
+        {
+            copy.Clear();
+            throw;
+        }
     }
+
+    [ThreadStatic] private static Copying? spare;
 
     /// <summary>One copy being made: what each template node and component became, and the copied components in order.</summary>
     private sealed class Copying
@@ -33,6 +47,12 @@ public static class Copier
         public readonly Func<object, object> MapOne;
 
         public Copying() => MapOne = o => map.TryGetValue(o, out var m) ? m : o;
+
+        public void Clear()
+        {
+            map.Clear();
+            Components.Clear();
+        }
 
         public Node Tree(Node source)
         {
