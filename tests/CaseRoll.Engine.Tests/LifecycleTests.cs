@@ -122,6 +122,25 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "frame later", "frame stage", "frame moved" }, journal);
     }
 
+    [Fact]
+    public void A_woken_behaviour_that_waited_hidden_or_switched_off_starts_before_its_first_frame()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        var off = t.Root.Add(new Node("off")).Add(new Recorder { Journal = journal, Id = "off", Enabled = false });
+        var panel = t.Root.Add(new Node("panel"));
+        panel.Add(new Node("card")).Add(new Recorder { Journal = journal, Id = "card", WhenWoken = r => r.Node.Parent!.Hide() });
+        t.Scene.Begin();
+        t.Frames(3);
+        Assert.Equal(new[] { "wake off", "wake card" }, journal);
+
+        off.Enabled = true;
+        t.Frames(1);
+        panel.Show();
+        t.Frames(1);
+        Assert.Equal(new[] { "wake off", "wake card", "start off", "frame off", "start card", "frame off", "frame card" }, journal.Where(j => !j.StartsWith("fixed")));
+    }
+
     /// <summary>Each frame shows one node and hides another, before their turn in the walk.</summary>
     private sealed class Flipper : Behaviour
     {

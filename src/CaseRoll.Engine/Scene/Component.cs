@@ -19,6 +19,7 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             Scene?.LayoutChanged();
+            if (value && this is Behaviour) Scene?.BehaviourEnabled();
         }
     }
     private bool enabled = true;

@@ -14,6 +14,8 @@ public sealed class Scene
     private readonly ShownList<Collider> colliders = new();
     private long joined;
     private List<Behaviour> pendingStarts = new();
+    // Whether a waiting start may have become due: cards woken and then hidden wait without being looked at every frame.
+    private bool startsDue;
     private List<Behaviour> startsLater = new();
     private readonly List<Behaviour> startsNow = new();
     private double accumulator;
@@ -231,6 +233,7 @@ public sealed class Scene
         if (c is not (Behaviour or Collider) || c.Owner == this) return;
         c.Owner = this;
         c.Seq = joined++;
+        startsDue = true;
         var shown = !c.Node.IsDestroyed && c.Node.ActiveInTree;
         if (shown) Show(c);
         if (c is Behaviour b && wakeNow && IsRunning && shown) Wake(b);
@@ -257,6 +260,7 @@ public sealed class Scene
     internal void OnShownChanged(Node branch, bool shown)
     {
         if (branch.Tracked == 0 || branch.IsDestroyed) return;
+        if (shown) startsDue = true;
         var comps = branch.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -292,11 +296,17 @@ public sealed class Scene
     {
         b.Woken = true;
         if (!b.StartQueued) { b.StartQueued = true; pendingStarts.Add(b); }
+        startsDue = true;
         Call(b, Hook.Wake);
     }
 
+    /// <summary>A behaviour was switched on: if it waits to start, it may start now.</summary>
+    internal void BehaviourEnabled() => startsDue = true;
+
     private void RunPendingStarts()
     {
+        if (!startsDue) return;
+        startsDue = false;
         for (var guard = 0; pendingStarts.Count > 0 && guard < 100; guard++)
         {
             startsNow.Clear();
