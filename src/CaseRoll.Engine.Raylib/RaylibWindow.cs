@@ -131,8 +131,20 @@ public sealed class RaylibWindow : IWindow
         var next = Math.Max(0, framesPerSecond);
         if (next == fps) return;
         fps = next;
-        RL.SetTargetFPS(next);
+        if (!frameCapOff) RL.SetTargetFPS(next);
     }
+
+    /// <summary>While set, no frame waits for its time slot (0 is raylib's "no target").</summary>
+    public bool FrameCapOff
+    {
+        get => frameCapOff;
+        set
+        {
+            frameCapOff = value;
+            RL.SetTargetFPS(value ? 0 : Math.Max(0, fps));
+        }
+    }
+    private bool frameCapOff;
 
     public bool SaveScreenshot(string path)
     {
