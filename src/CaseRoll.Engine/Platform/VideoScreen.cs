@@ -39,7 +39,7 @@ internal sealed class VideoScreen : Behaviour
             shapes = shapes,
             left = video.ClipSeconds,
         });
-        close.Add(new Button()).Clicked.Add(screen, s => s.video.Closed(s.finished));
+        close.Add(new Button()).Clicked.Add(screen, s => s.Close());
         screen.Tick();
         return root;
     }
@@ -49,13 +49,19 @@ internal sealed class VideoScreen : Behaviour
         if (!finished)
         {
             left -= DeltaTime;
-            if (left <= 0)
-            {
-                finished = true;
-                video.Finished();
-            }
+            if (left <= 0) finished = true;
         }
         Tick();
+    }
+
+    /// <summary>
+    /// The reward is handed over as the player leaves a finished clip, so whatever it pays for (a free
+    /// case's strip) starts in view rather than behind the clip: finished first, then closed as watched.
+    /// </summary>
+    private void Close()
+    {
+        if (finished) video.Finished();
+        video.Closed(finished);
     }
 
     private void Tick()
