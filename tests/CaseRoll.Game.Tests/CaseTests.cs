@@ -74,8 +74,13 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal("You have not enough coins!", game.Text("MainMenu.notetxt"));
         Assert.True(game.Shown("Note"));
         Assert.Contains("ErrorSound", game.Played);
-        Assert.False(game.Shown("OpenCase3"));
         Assert.Equal(299, game.Store.ReadInt("Coins"));
+
+        // The open button is back at once: with the coins made up, the next press asks.
+        Assert.True(game.Shown("OpenCase3"));
+        game.Store.WriteInt("Coins", 300);
+        game.Click("OpenCase3");
+        Assert.True(game.Shown("podtvwin"));
     }
 
     [Fact]

@@ -66,6 +66,7 @@ public sealed partial class CaseScript
         if (wasPlayedDrop) return;
         if (Store.ReadInt("Sound") != 0 && ac[1] != null) _as.PlayOnce(ac[1]!);
         hit2 = cell;
+        stoppedAt = Platform.WallClock.Now;
         shop.Hide();
         savebttn.Show();
         sellbttn.Show();

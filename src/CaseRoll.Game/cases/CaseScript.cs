@@ -34,6 +34,12 @@ public sealed partial class CaseScript : GameBehaviour
     public RayHit? hit2;
     public int sellcost;
     public string nametemp = "";
+    /// <summary>When this opening's strip came to rest (the drop history's time).</summary>
+    public DateTime stoppedAt;
+
+    private DropHistory? history;
+    /// <summary>The player's drop history in the data folder.</summary>
+    public DropHistory History => history ??= new DropHistory(Platform.DataFolder);
 
     // The drop panel.
     public Node dropPan = null!;

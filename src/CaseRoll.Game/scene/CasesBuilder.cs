@@ -96,6 +96,10 @@ internal static class CasesBuilder
 
         var (cross, crossButton) = Ui.IconButton(view, "cross", 1096, 16, 48, 48, b.Ui("close"));
         choose.cross = menu.cross = cross;
+        // One odds line for the whole opening view, under the previewed case's price.
+        choose.caseodds = Ui.Text(view, "caseodds", 266, 152, 530, 34, "", 18, Theme.Text, bold: true);
+        choose.caseodds.Wrap = false;
+        choose.caseodds.Shrink = true;
         b.Cross = crossButton;
         StripBuilder.Build(b, view, sprites);
     }
@@ -107,6 +111,9 @@ internal static class CasesBuilder
         Ui.Picture(cell, "Item", 4, 4, 96, 64, null);
         var name = Ui.Text(cell, "Name", 2, 68, 100, 30, "", 11, Theme.Text, TextAlign.Center);
         name.Shrink = true;
+        // Third child: the item's chance, a badge in the picture's corner.
+        var chance = Ui.Panel(cell, "Chance", 52, 3, 50, 18, Theme.Ink.WithAlpha(0.8f), 6);
+        chance.Add(new Node("Chance Text") { Fill = Inset.None }).Add(new Label { Size = 12, Color = Theme.Gold, Bold = true, Wrap = false });
         return cell;
     }
 

@@ -39,6 +39,7 @@ public static class GameScene
         MemoryBuilder.Build(b);
         OverlayBuilder.Build(b);
         FortuneBuilder.Build(b);
+        HistoryBuilder.Build(b);
         StripBuilder.BuildDrop(b);
         return scene;
     }

@@ -33,6 +33,7 @@ internal static class StripBuilder
             cs.prefabs[s] = Template(tier);
         }
         foreach (var info in b.Content.Cases) cs.ws[info.number] = b.Content.PictureTable(info.number, sprites);
+        b.Choose.ws = cs.ws;
         cs.ac[0] = b.Platform.Clips.Load("Sounds/tick");
         cs.ac[1] = b.Platform.Clips.Load("Sounds/drop");
 
