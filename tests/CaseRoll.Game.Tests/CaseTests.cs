@@ -105,7 +105,9 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal(tier.DropExp, exp);
         game.Seconds(3);
         Assert.Equal(exp, game.Store.ReadInt("Exp"));
-        Assert.Contains("drop", game.Played);
+        // A pink or red drop has its own sound instead of the plain one.
+        Assert.Contains(TierHue.IsRare(tier) ? "droprare" : "drop", game.Played);
+        Assert.DoesNotContain(TierHue.IsRare(tier) ? "drop" : "droprare", game.Played);
         Assert.Contains("tick", game.Played);
     }
 
@@ -171,6 +173,7 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         RunStrip(game);
         Assert.DoesNotContain("tick", game.Played);
         Assert.DoesNotContain("drop", game.Played);
+        Assert.DoesNotContain("droprare", game.Played);
         Assert.Equal("red", CaseScript.cs.hit2!.Value.Node.Tag);
         game.Click("sellbttn");
         Assert.False(game.Shown("fivestar"));

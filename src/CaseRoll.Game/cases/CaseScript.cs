@@ -53,8 +53,10 @@ public sealed partial class CaseScript : GameBehaviour
     public Node casesopen = null!, caseslist = null!, upmenu = null!, dropcase = null!;
 
     public SoundSource _as = null!;
-    /// <summary>The tick of a passing cell, then the drop.</summary>
-    public Clip?[] ac = new Clip?[2];
+    /// <summary>The tick of a passing cell, the drop, and the drop of a pink or red item.</summary>
+    public Clip?[] ac = new Clip?[3];
+    /// <summary>The drop panel's entrance.</summary>
+    public DropReveal? reveal;
 
     protected override void OnStart()
     {
