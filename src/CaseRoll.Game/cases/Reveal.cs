@@ -95,16 +95,19 @@ public sealed class StripReveal : GameBehaviour
         foreach (var (layer, _, _, _) in glow) layer.Active = shown;
     }
 
-    /// <summary>The cell whose span holds the pointer, or none when the pointer is in a gap.</summary>
+    /// <summary>The cell nearest the pointer (in a gap, the glow stays on the nearer neighbour instead of blinking off).</summary>
     private Node? UnderPointer()
     {
         var x = pointerX - cs.sp.Position.X;
+        Node? nearest = null;
+        var best = float.MaxValue;
         foreach (var cell in cs.sp.Children)
         {
-            var left = cell.Position.X - cell.Pivot.X * cell.Size.X * cell.Scale.X;
-            if (x >= left && x <= left + cell.Size.X * cell.Scale.X) return cell;
+            var middle = cell.Position.X - cell.Pivot.X * cell.Size.X * cell.Scale.X + cell.Size.X * cell.Scale.X / 2;
+            var d = MathF.Abs(x - middle);
+            if (d < best) (nearest, best) = (cell, d);
         }
-        return null;
+        return nearest;
     }
 }
 
@@ -115,7 +118,8 @@ public sealed class StripReveal : GameBehaviour
 /// </summary>
 public sealed class DropReveal : GameBehaviour
 {
-    public const double EnterSeconds = 0.35, BurstSeconds = 1.4;
+    /// <summary>The panel waits while the won cell lifts, then grows in.</summary>
+    public const double HoldSeconds = StripReveal.LiftSeconds, EnterSeconds = 0.3, BurstSeconds = 1.7;
     public const float StartScale = 0.82f;
 
     public Node card = null!;
@@ -173,7 +177,7 @@ public sealed class DropReveal : GameBehaviour
 
     private void Apply()
     {
-        var e = (float)Math.Clamp(t / EnterSeconds, 0, 1);
+        var e = (float)Math.Clamp((t - HoldSeconds) / EnterSeconds, 0, 1);
         e = 1 - (1 - e) * (1 - e) * (1 - e);
         var s = StartScale + (1 - StartScale) * e;
         card.Scale = new Vec2(s, s);
@@ -182,7 +186,7 @@ public sealed class DropReveal : GameBehaviour
         shade.Color = shadeColor.WithAlpha(shadeColor.A * e);
 
         // The burst swells and fades over its own time, turning slowly.
-        var b = (float)(t / BurstSeconds);
+        var b = (float)Math.Clamp((t - HoldSeconds) / (BurstSeconds - HoldSeconds), 0, 1);
         var strength = (rare ? 0.9f : 0.4f) * (1 - b) * (1 - b) * e;
         burst.Rotation = (float)t * (rare ? 28 : 16);
         var grow = (rare ? 0.55f : 0.45f) + (rare ? 0.6f : 0.4f) * MathF.Sqrt(b);

@@ -9,7 +9,7 @@ namespace CaseRoll.Game;
 public sealed class DropHistoryPanel : GameBehaviour
 {
     public const int Shown = 100;
-    public const float RowH = 64, TrackW = 210;
+    public const float RowH = 64, TrackW = 200;
 
     public static DropHistoryPanel? dropHistoryPanel;
 
@@ -48,7 +48,7 @@ public sealed class DropHistoryPanel : GameBehaviour
         {
             var drop = latest[i];
             var tier = Rarity.Of(drop.Tier);
-            var color = tier?.Color ?? Theme.Muted;
+            var color = TierHue.Of(tier);
             var row = list.Add(new Node("historyRow" + i) { Size = new(list.Size.X, RowH) });
             row.Add(new Image { Color = i % 2 == 0 ? Theme.Panel2 : Theme.Panel2.WithAlpha(0.55f), Corner = 8, BlocksPointer = false });
             Ui.Bar(row, "Tier", 0, 6, 6, RowH - 12, color);

@@ -84,8 +84,8 @@ public sealed partial class MainMenu
     }
 
     /// <summary>
-    /// The on-screen boxes of the buttons, fields and drop-downs the pointer can reach: a full-screen layer
-    /// (a modal's shade, a blocker) puts everything drawn before it out of reach.
+    /// The on-screen boxes of the buttons, fields and drop-downs the pointer can reach: whatever a later picture
+    /// that takes the pointer lies wholly over (a panel over another tab's panel, a modal's shade) is out of reach.
     /// </summary>
     public List<Box> ReachableControls()
     {
@@ -99,8 +99,9 @@ public sealed partial class MainMenu
             if (!node.Active || node == Note || node == Notelvl || node == noteVideo) return;
             var box = Box.Around(node.WorldCorners());
             var full = box.W >= size.X * 0.95f && box.H >= size.Y * 0.95f;
-            if (full && node.Get<Image>() is { Enabled: true, BlocksPointer: true }) found.Clear();
             var seen = clip is { } c ? box.Intersect(c) : box;
+            if (!seen.IsEmpty && node.Get<Image>() is { Enabled: true, BlocksPointer: true } face && face.Color.A > 0.5f || full && node.Get<Image>() is { Enabled: true, BlocksPointer: true })
+                found.RemoveAll(f => f.X >= seen.X && f.Y >= seen.Y && f.Right <= seen.Right && f.Bottom <= seen.Bottom);
             if (!full && !seen.IsEmpty && IsControl(node)) found.Add(seen);
             var inner = node.ClipChildren ? clip?.Intersect(box) ?? box : clip;
             if (inner is { IsEmpty: true }) return;

@@ -43,7 +43,8 @@ internal static class HistoryBuilder
         var chart = Ui.Panel(card, "historyChart", 30 + ListW + 20, 76, ChartW, H - 106, Theme.Panel2, 10);
         b.Extra(Ui.Text(chart, "historyDrops", 18, 10, 280, 34, "", 20, Theme.Text, bold: true), "historyDrops");
         panel.total = Ui.Text(chart, "historyTotal", 290, 10, 92, 34, "0", 22, Theme.Gold, TextAlign.Right, bold: true);
-        Ui.Bar(chart, "historyMineKey", 18, 56, 26, 14, Theme.Accent);
+        // The player's bars take their tier's hue: the key shows three of them.
+        for (var k = 0; k < 3; k++) Ui.Bar(chart, "historyMineKey" + k, 18 + k * 10, 56, 8, 14, TierHue.Of(Rarity.All[2 + k]));
         b.Extra(Ui.Text(chart, "historyMineCaption", 50, 48, 140, 30, "", 16, Theme.Text), "historyMine").Wrap = false;
         Ui.Bar(chart, "historyOddsKey", 200, 56, 26, 14, Theme.Muted);
         b.Extra(Ui.Text(chart, "historyOddsCaption", 232, 48, 160, 30, "", 16, Theme.Text), "historyOdds").Wrap = false;
@@ -52,10 +53,10 @@ internal static class HistoryBuilder
         {
             var tier = Rarity.All[s];
             var y = 92 + s * 66;
-            Ui.Text(chart, "historyTier" + s, 18, y, 100, 56, tier.Label, 16, tier.Color, TextAlign.Left, bold: true).Wrap = false;
-            Ui.Panel(chart, "historyTrack" + s, 120, y + 4, DropHistoryPanel.TrackW, 48, Theme.Ink, 6);
-            panel.mine[s] = Ui.Bar(chart, "historyMine" + s, 120, y + 8, 3, 18, tier.Color);
-            panel.odds[s] = Ui.Bar(chart, "historyOdds" + s, 120, y + 30, 3, 18, Theme.Muted);
+            Ui.Text(chart, "historyTier" + s, 18, y, 104, 56, tier.Label, 15, TierHue.Of(tier), TextAlign.Left, bold: true).Wrap = false;
+            Ui.Panel(chart, "historyTrack" + s, 126, y + 4, DropHistoryPanel.TrackW, 48, Theme.Ink, 6);
+            panel.mine[s] = Ui.Bar(chart, "historyMine" + s, 126, y + 8, 3, 18, TierHue.Of(tier));
+            panel.odds[s] = Ui.Bar(chart, "historyOdds" + s, 126, y + 30, 3, 18, Theme.Muted);
             panel.mineText[s] = Ui.Text(chart, "historyMineText" + s, 334, y + 4, 60, 24, "", 14, Theme.Text, TextAlign.Right);
             panel.oddsText[s] = Ui.Text(chart, "historyOddsText" + s, 334, y + 28, 60, 24, "", 14, Theme.Muted, TextAlign.Right);
         }
