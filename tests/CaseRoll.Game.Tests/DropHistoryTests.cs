@@ -226,6 +226,27 @@ public sealed class DropHistoryTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void A_line_cut_short_by_a_crash_is_skipped_and_the_next_drop_still_gets_a_whole_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("caseroll-drops-").FullName;
+        try
+        {
+            var history = new DropHistory(folder);
+            var first = new DropRecord("2026-12-20T10:00:00.000Z", 6, "Item \"A\"", "pic_a", "blue", false);
+            history.Append(first);
+            File.AppendAllText(history.Path, "{\"time\":\"2026-12-20T10:01");
+            var next = new DropRecord("2026-12-20T10:02:00.125Z", 14, "Item B", "pic_b", "purple", true);
+            history.Append(next);
+            Assert.Equal(new[] { first, next }, history.ReadAll());
+            Assert.Equal(new[] { next }, history.Latest(1));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Every_language_has_the_history_and_contract_texts()
     {
         var texts = GameContent.For(Platform.FindAssets()).Texts;

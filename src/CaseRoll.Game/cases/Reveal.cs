@@ -101,8 +101,10 @@ public sealed class StripReveal : GameBehaviour
         var x = pointerX - cs.sp.Position.X;
         Node? nearest = null;
         var best = float.MaxValue;
-        foreach (var cell in cs.sp.Children)
+        var cells = cs.sp.Children;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             var middle = cell.Position.X - cell.Pivot.X * cell.Size.X * cell.Scale.X + cell.Size.X * cell.Scale.X / 2;
             var d = MathF.Abs(x - middle);
             if (d < best) (nearest, best) = (cell, d);
