@@ -9,7 +9,7 @@ public sealed class BigInventoryStripTests : IClassFixture<ServerFixture>
     public BigInventoryStripTests(ServerFixture server) => this.server = server;
 
     /// <summary>Opens case 3 with a seeded draw and runs the strip to its stop: the cell won, where the strip stood, the ticks heard.</summary>
-    private (string Cell, string Picture, float StripX, int Ticks, int Nodes) Open(int items)
+    private (string Cell, string Picture, float StripX, int Ticks, int Cards) Open(int items)
     {
         var catalogue = Records.OfTier("purple").ToList();
         var record = Records.With(Enumerable.Range(0, items).Select(i => catalogue[i % catalogue.Count]), r => { r.money = 1000; r.like = 1; });
@@ -26,7 +26,7 @@ public sealed class BigInventoryStripTests : IClassFixture<ServerFixture>
         Assert.True(game.Shown("dropPan"), "the strip stopped");
         var cell = CaseScript.cs.hit2!.Value.Node;
         return (cell.Name, cell.Children[0].Require<Image>().Picture!.Name, CaseScript.cs.sp.Position.X,
-            game.Played.Count(p => p == "tick"), game.Scene.Root.SelfAndDescendants().Count);
+            game.Played.Count(p => p == "tick"), SaveWeapon.saveWeapon.itemHolderList.Count);
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class BigInventoryStripTests : IClassFixture<ServerFixture>
     {
         var none = Open(0);
         var many = Open(5000);
-        Assert.True(many.Nodes > none.Nodes + 50_000, $"{many.Nodes} nodes against {none.Nodes}");
-        Assert.Equal(none with { Nodes = 0 }, many with { Nodes = 0 });
+        Assert.Equal(5000, many.Cards);
+        Assert.Equal(none with { Cards = 0 }, many with { Cards = 0 });
     }
 }

@@ -24,11 +24,11 @@ public sealed class BuyingTests : IClassFixture<ServerFixture>
     {
         var card = Knifeshop.knifeshop.itemHolderList.First(which);
         game.Type("ShopSearch", card.weapName);
-        game.Click(card.Node);
+        game.Click(card.Node!);
         return card;
     }
 
-    private static Buybutton Control(ItemHolder card) => card.buybutton.Require<Buybutton>();
+    private static Buybutton Control(ItemHolder card) => card.control;
 
     [Theory]
     [InlineData(300, true)]
@@ -36,7 +36,7 @@ public sealed class BuyingTests : IClassFixture<ServerFixture>
     public void Three_pieces_at_100_are_bought_with_300_coins_and_refused_with_250(int coins, bool bought)
     {
         using var game = InShop(coins);
-        var card = Open(game, c => c.itemPrice.Text == "100" && c.itemStat.Text == "");
+        var card = Open(game, c => c.itemPrice == "100" && c.itemStat == "");
         Assert.True(card.buyt.ActiveInTree);
         Assert.Equal(game.Node("Shop"), card.buyt.Parent);
         Assert.Equal(game.Node("Shop").Child("blockimage(Clone)")!.SiblingIndex + 1, card.buyt.SiblingIndex);
@@ -72,7 +72,7 @@ public sealed class BuyingTests : IClassFixture<ServerFixture>
     public void The_quantity_stays_between_1_and_20_and_takes_digits_only()
     {
         using var game = InShop(1000);
-        var card = Open(game, c => c.itemStat.Text == "");
+        var card = Open(game, c => c.itemStat == "");
         var control = Control(card);
         var price = control.temp;
 
@@ -98,17 +98,17 @@ public sealed class BuyingTests : IClassFixture<ServerFixture>
     public void Cancelling_puts_the_panel_back_and_the_next_opening_starts_at_one_piece()
     {
         using var game = InShop(1000);
-        var card = Open(game, c => c.itemStat.Text == "");
+        var card = Open(game, c => c.itemStat == "");
         for (var i = 0; i < 4; i++) game.Click("Plus");
         Assert.Equal("5", Control(card).IF.Text);
         game.Click("CancelButton");
-        Assert.Equal(card.Node, card.buyt.Parent);
+        Assert.Equal(game.Node("Shop"), card.buyt.Parent);
         Assert.False(card.buyt.Active);
         Assert.Null(game.Node("Shop").Child("blockimage(Clone)"));
         Assert.False(game.Shown("leftblock") || game.Shown("upblock"));
         Assert.Equal(1000, game.Store.ReadInt("Coins"));
 
-        game.Click(card.Node);
+        game.Click(card.Node!);
         Assert.Equal(("1", Num(Control(card).temp)), (Control(card).IF.Text, Control(card).cost.Text));
     }
 
@@ -116,14 +116,14 @@ public sealed class BuyingTests : IClassFixture<ServerFixture>
     public void A_StatTrack_card_buys_StatTrack_items()
     {
         using var game = InShop(100000);
-        var card = Open(game, c => c.itemStat.Text == "StatTrack*");
-        Assert.Equal("StatTrack*", card.itemStat2.Text);
+        var card = Open(game, c => c.itemStat == "StatTrack*");
+        Assert.Equal("StatTrack*", game.Text("Buy/itemStat2"));
         game.Click("Plus");
         game.Click("BuyButton");
         var added = SaveWeapon.saveWeapon.invitems.Skip(1).ToList();
         Assert.Equal(2, added.Count);
         Assert.All(added, r => Assert.True(r.stattrack));
-        Assert.All(SaveWeapon.saveWeapon.itemHolderList.Skip(1), c => Assert.Equal("StatTrack*", c.itemStat.Text));
+        Assert.All(SaveWeapon.saveWeapon.itemHolderList.Skip(1), c => Assert.Equal("StatTrack*", c.itemStat));
     }
 
     private static string Num(int n) => MainMenu.Num(n);

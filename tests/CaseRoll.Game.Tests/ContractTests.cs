@@ -29,10 +29,10 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
     private static Knifes Keepsake(string prefix) => Records.Catalogue.First(k => k.SpriteName.StartsWith(prefix));
 
     private static List<HolderItem> In(string list) =>
-        SaveWeapon.saveWeapon.itemHolderList.Where(c => !c.Node.IsDestroyed && c.Node.Parent?.Name == list).ToList();
+        SaveWeapon.saveWeapon.itemHolderList.Where(c => !c.IsDestroyed && c.List?.Node.Name == list).ToList();
 
     /// <summary>Taps the first candidate, as the player would.</summary>
-    private static void PickFirst(GameHarness game) => game.Click(In("weap-list")[0].Node);
+    private static void PickFirst(GameHarness game) => game.Click(In("weap-list")[0].Node!);
 
     [Fact]
     public void Candidates_are_filtered_by_the_first_choice_and_the_trade_control_shows_at_exactly_ten()
@@ -47,7 +47,7 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
         // Arcane items, medals, stickers and StatTrack commons (no contract has a result for them) are never candidates.
         Assert.Equal(Enumerable.Range(4, 13), In("weap-list").Select(c => c.itemID));
         Assert.Equal(Enumerable.Range(0, 4), In("Content2").Select(c => c.itemID));
-        Assert.True(In("weap-list").All(c => c.Node.ActiveInTree));
+        Assert.True(In("weap-list").All(c => c.Shown));
 
         game.Frames();
         Assert.Equal("", game.Text("onlytier"));
@@ -68,12 +68,13 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
         Assert.Equal("10 / 10", game.Text("ContractCount"));
 
         var eleventh = In("weap-list").Single();
-        game.Click(eleventh.Node);
+        game.Click(eleventh.Node!);
         Assert.Equal(10, In("contract-list").Count);
-        Assert.Equal("weap-list", eleventh.Node.Parent!.Name);
+        Assert.Equal("weap-list", eleventh.List!.Node.Name);
+        Assert.Equal("weap-list", eleventh.Node!.Parent!.Name);
 
         // A chosen item taps back among the candidates, in its place in the inventory's order.
-        game.Click(In("contract-list")[2].Node);
+        game.Click(In("contract-list")[2].Node!);
         Assert.Equal(new[] { 6, 14 }, In("weap-list").Select(c => c.itemID));
         game.Frames();
         Assert.False(game.Shown("obmen"));
@@ -130,7 +131,7 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
         Assert.Equal(new[] { keep.SpriteName, won.SpriteName }, inventory.invitems.Select(x => x.SpriteName));
         Assert.Equal((stat, won.type, won.knifePrice), (inventory.invitems[1].stattrack, inventory.invitems[1].type, inventory.invitems[1].knifePrice));
         Assert.Equal(2, inventory.itemHolderList.Count);
-        Assert.All(inventory.itemHolderList, c => Assert.True(c.Node.ActiveInTree));
+        Assert.All(inventory.itemHolderList, c => Assert.True(c.Shown));
         Assert.Equal(2, game.Store.ReadInt("WeapCount"));
     }
 
@@ -143,7 +144,7 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
         game.Click("back");
         AllHome(game, items);
         Assert.True(game.Shown("inventorypan"));
-        Assert.Equal(Enumerable.Range(0, 20).Select(p => p < 16), SaveWeapon.saveWeapon.itemHolderList.Select(c => c.Node.ActiveInTree));
+        Assert.Equal(Enumerable.Range(0, 20).Select(p => p < 16), SaveWeapon.saveWeapon.itemHolderList.Select(c => c.Shown));
 
         game.Click("contrbutton");
         Assert.Equal(20, In("weap-list").Count);
@@ -152,7 +153,7 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
         AllHome(game, items);
         Assert.False(game.Shown("contrpan"));
         game.Click("TabInventory");
-        Assert.Equal(16, SaveWeapon.saveWeapon.itemHolderList.Count(c => c.Node.ActiveInTree));
+        Assert.Equal(16, SaveWeapon.saveWeapon.itemHolderList.Count(c => c.Shown));
     }
 
     /// <summary>Every card is back in the inventory container in list order, and every record is as it was.</summary>
@@ -160,7 +161,8 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
     {
         var inventory = SaveWeapon.saveWeapon;
         var content = game.Node("Content2");
-        Assert.Equal(inventory.itemHolderList.Select(c => c.Node), content.Children);
+        Assert.All(inventory.itemHolderList, c => Assert.Equal(content, c.List?.Node));
+        Assert.Equal(inventory.itemHolderList.Where(c => c.Active), content.Require<CardList>().ShownCards);
         Assert.Equal(items.Select(k => k.SpriteName), inventory.invitems.Select(r => r.SpriteName));
         Assert.DoesNotContain(inventory.invitems, r => r.bought);
         Assert.Empty(In("contract-list"));

@@ -21,7 +21,7 @@ public sealed class InventoryTests : IClassFixture<ServerFixture>
         game.Click("TabInventory");
         for (var p = 1; p < page; p++) game.Click("InventoryRight");
         var cards = SaveWeapon.saveWeapon.itemHolderList;
-        var shown = cards.Select((c, i) => (c, i)).Where(x => x.c.Node.ActiveInTree).Select(x => x.i).ToList();
+        var shown = cards.Select((c, i) => (c, i)).Where(x => x.c.Shown).Select(x => x.i).ToList();
         Assert.Equal(Enumerable.Range(shownRange[0], shownRange[1] - shownRange[0] + 1), shown);
         Assert.Equal((left, right), (game.Shown("InventoryLeft"), game.Shown("InventoryRight")));
     }
@@ -36,7 +36,7 @@ public sealed class InventoryTests : IClassFixture<ServerFixture>
         Assert.Equal(4, inventory.invitems.Count);
         Assert.Equal(sprite.Name, inventory.invitems[^1].SpriteName);
 
-        var pinkCard = Knifeshop.knifeshop.itemHolderList.FindIndex(c => c.type == "pink" && c.itemStat.Text == "");
+        var pinkCard = Knifeshop.knifeshop.itemHolderList.FindIndex(c => c.type == "pink" && c.itemStat == "");
         game.Store.WriteInt("Exp", 0);
         game.Store.WriteInt("Rank", 18); // no rank step eats the experience
         game.Do(() => inventory.SavingWeap(pinkCard, 3, false));
@@ -64,14 +64,14 @@ public sealed class InventoryTests : IClassFixture<ServerFixture>
         game.Click("inventorypan/RarityDropdown");
         game.Click("Item 6: Arcane");
         Assert.Equal("Arcane", game.Text("inventorypan/RarityDropdown"));
-        Assert.Equal(items.Select(k => k.type == "red"), cards.Select(c => c.Node.ActiveInTree));
+        Assert.Equal(items.Select(k => k.type == "red"), cards.Select(c => c.Shown));
 
         game.Type("InventorySearch", word.ToUpperInvariant());
-        Assert.Equal(items.Select(k => k.weapName.Contains(word, StringComparison.OrdinalIgnoreCase)), cards.Select(c => c.Node.ActiveInTree));
-        Assert.Contains(cards, c => c.Node.ActiveInTree && c.type == "blue");
+        Assert.Equal(items.Select(k => k.weapName.Contains(word, StringComparison.OrdinalIgnoreCase)), cards.Select(c => c.Shown));
+        Assert.Contains(cards, c => c.Shown && c.type == "blue");
 
         game.Type("InventorySearch", "");
-        Assert.Equal(items.Select(k => k.type == "red"), cards.Select(c => c.Node.ActiveInTree));
+        Assert.Equal(items.Select(k => k.type == "red"), cards.Select(c => c.Shown));
         Assert.False(game.Shown("InventoryLeft") || game.Shown("InventoryRight"));
     }
 }

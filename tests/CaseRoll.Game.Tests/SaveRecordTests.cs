@@ -64,9 +64,9 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         var inventory = SaveWeapon.saveWeapon;
         Assert.Equal(items.Select(k => k.SpriteName), inventory.invitems.Select(r => r.SpriteName));
         Assert.Equal(Enumerable.Range(0, 4), inventory.itemHolderList.Select(c => c.itemID));
-        Assert.Equal(HolderItem.StatTrack, inventory.itemHolderList[3].itemStat.Text);
-        Assert.Equal("", inventory.itemHolderList[0].itemStat.Text);
-        Assert.Equal(game.Platform.Pictures.Single("Sprites/pink"), inventory.itemHolderList[0].itemImage.Picture);
+        Assert.Equal(HolderItem.StatTrack, inventory.itemHolderList[3].itemStat);
+        Assert.Equal("", inventory.itemHolderList[0].itemStat);
+        Assert.Equal(game.Platform.Pictures.Single("Sprites/pink"), inventory.itemHolderList[0].itemImage);
         Assert.Equal("4", game.Text("MainMenu.WeapCount"));
     }
 

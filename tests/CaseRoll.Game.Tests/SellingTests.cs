@@ -36,7 +36,7 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
         using var game = InInventory(new[] { item, Records.OfTier("blue").First() }, d => d.shopList[0].knifePrice = price, language);
         var coins = game.Store.ReadInt("Coins");
         var card = Cards[0];
-        game.Click(card.Node);
+        game.Click(card.Node!);
 
         var panel = card.sellbutton;
         Assert.True(panel.ActiveInTree);
@@ -58,7 +58,7 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
         Assert.Single(Cards);
         Assert.Equal(Records.OfTier("blue").First().SpriteName, Cards[0].SpriteName);
         Assert.Null(game.Node("inventorypan").Child("blockimage(Clone)"));
-        Assert.Null(game.Node("inventorypan").Child("Sell"));
+        Assert.False(game.Node("inventorypan").Child("Sell")!.Active);
         Assert.False(game.Shown("leftblock") || game.Shown("upblock"));
         // The sale is in the save record.
         Assert.DoesNotContain(item.SpriteName, game.Store.ReadText("SaveData"));
@@ -71,7 +71,7 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
     {
         using var game = InInventory(Plain(1), d => d.shopList[0].knifePrice = price);
         var card = Cards[0];
-        game.Click(card.Node);
+        game.Click(card.Node!);
         Assert.Equal("0", card.cost.Text);
         var parts = card.sellbutton.Children;
         Assert.Equal(new[] { false, false, false }, HolderItem.WorthlessParts.Select(i => parts[i].Active));
@@ -79,7 +79,7 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
         Assert.True(game.Shown("CloseButton") && game.Shown("cost"));
 
         game.Click("CloseButton");
-        Assert.Equal(card.Node, card.sellbutton.Parent);
+        Assert.Equal(game.Node("inventorypan"), card.sellbutton.Parent);
         Assert.False(card.sellbutton.Active);
         Assert.Null(game.Node("inventorypan").Child("blockimage(Clone)"));
         Assert.False(game.Shown("leftblock"));
@@ -92,11 +92,11 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
         using var game = InInventory(Plain(17));
         game.Click("InventoryRight");
         var last = Cards[16];
-        Assert.True(last.Node.ActiveInTree);
-        game.Click(last.Node);
+        Assert.True(last.Shown);
+        game.Click(last.Node!);
         game.Click("SellButton");
         Assert.Equal(16, Cards.Count);
-        Assert.All(Cards, c => Assert.True(c.Node.ActiveInTree));
+        Assert.All(Cards, c => Assert.True(c.Shown));
         Assert.Equal(Enumerable.Range(0, 16), Cards.Select(c => c.itemID));
         Assert.Equal((1, false, false), (InventoryManager.inventoryManager.s, game.Shown("InventoryLeft"), game.Shown("InventoryRight")));
     }
@@ -109,10 +109,10 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
         game.Click("inventorypan/RarityDropdown");
         game.Click("Item 3: Rare");
         var blue = Cards.First(c => c.type == "blue");
-        game.Click(blue.Node);
+        game.Click(blue.Node!);
         game.Click("SellButton");
         Assert.Equal(19, Cards.Count);
-        Assert.Equal(Enumerable.Range(0, 19).Select(p => p < 16), Cards.Select(c => c.Node.ActiveInTree));
+        Assert.Equal(Enumerable.Range(0, 19).Select(p => p < 16), Cards.Select(c => c.Shown));
         Assert.Equal((false, true), (game.Shown("InventoryLeft"), game.Shown("InventoryRight")));
         Assert.Equal("Rare", game.Text("inventorypan/RarityDropdown"));
     }

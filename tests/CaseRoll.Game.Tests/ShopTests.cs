@@ -14,7 +14,7 @@ public sealed class ShopTests : IClassFixture<ServerFixture>
         return game;
     }
 
-    private static IEnumerable<int> ShownIds() => Knifeshop.knifeshop.itemHolderList.Where(c => c.Node.ActiveInTree).Select(c => c.itemID).Order();
+    private static IEnumerable<int> ShownIds() => Knifeshop.knifeshop.itemHolderList.Where(c => c.Shown).Select(c => c.itemID).Order();
 
     [Fact]
     public void Every_catalogue_entry_has_one_card_built_once_and_StatTrack_cards_say_so()
@@ -22,11 +22,14 @@ public sealed class ShopTests : IClassFixture<ServerFixture>
         using var game = InShop(server);
         var shop = Knifeshop.knifeshop;
         Assert.Equal(shop.knifelist.Count, shop.itemHolderList.Count);
-        Assert.Equal(shop.knifelist.Count, shop.Content.Children.Count);
+        Assert.Equal(shop.itemHolderList, shop.itemHolderList.Distinct());
         game.Do(() => shop.StartNow()); // a second start builds nothing more
-        Assert.Equal(shop.knifelist.Count, shop.Content.Children.Count);
+        Assert.Equal(shop.knifelist.Count, shop.itemHolderList.Count);
+        // Only the cards in view have pictures: page 1's fifteen, not the whole catalogue.
+        Assert.InRange(shop.Content.Children.Count, 15, 25);
+        Assert.Equal(ShownIds(), shop.cards.Views.Where(v => v.Node.Active).Select(v => v.Card!.itemID).Order());
         var st = shop.itemHolderList.First(c => shop.knifelist.First(k => k.knifeID == c.itemID).statrack);
-        Assert.Equal("StatTrack*", st.itemStat.Text);
+        Assert.Equal("StatTrack*", st.itemStat);
         Assert.Equal(st.itemID, shop.buyButtonList[shop.itemHolderList.IndexOf(st)].KnifeId);
     }
 
@@ -62,7 +65,7 @@ public sealed class ShopTests : IClassFixture<ServerFixture>
         var name = shop.itemHolderList.First(c => c.type == "red").weapName;
         game.Type("ShopSearch", name.ToLowerInvariant());
         Assert.Contains(shop.itemHolderList.First(c => c.weapName == name).itemID, ShownIds());
-        Assert.All(shop.itemHolderList.Where(c => c.Node.ActiveInTree), c => Assert.Contains(name.ToLowerInvariant(), c.weapName.ToLowerInvariant()));
+        Assert.All(shop.itemHolderList.Where(c => c.Shown), c => Assert.Contains(name.ToLowerInvariant(), c.weapName.ToLowerInvariant()));
         game.Type("ShopSearch", "");
         Assert.Equal(blue, ShownIds());
 

@@ -70,7 +70,7 @@ public sealed class casechoose : GameBehaviour
             {
                 if (card.SpriteName != picture.Name) continue;
                 cell.Children[0].Require<Image>().Picture = picture;
-                cell.Require<Image>().Picture = card.itemImage.Picture;
+                cell.Require<Image>().Picture = card.itemImage;
                 cell.Children[1].Require<Label>().Text = card.weapName;
             }
         }

@@ -12,7 +12,7 @@ public sealed partial class ContractManager
     /// which no contract has a result.
     /// </summary>
     public static bool Eligible(HolderItem card) =>
-        card.Node.Tag != "red" && !Keepsakes.Contains(card.SpriteName) && Results(card.Node.Tag, card.stattrack) != null;
+        card.type != "red" && !Keepsakes.Contains(card.SpriteName) && Results(card.type, card.stattrack) != null;
 
     /// <summary>The results ten items of a rarity and StatTrack flag can give, or null when they give none.</summary>
     public static int[]? Results(string type, bool stattrack) =>
@@ -22,21 +22,21 @@ public sealed partial class ContractManager
     public void GoObmen()
     {
         var inventory = SaveWeapon.saveWeapon;
-        var chosen = contractlist.Children.Select(n => n.Get<HolderItem>()).OfType<HolderItem>().ToList();
+        var chosen = Chosen.Members.OfType<HolderItem>().ToList();
         if (chosen.Count != Needed) return;
         var sixth = chosen[5];
-        var results = Results(chosen[3].Node.Tag, sixth.stattrack);
+        var results = Results(chosen[3].type, sixth.stattrack);
         if (results is null) return; // nothing to give: the items stay where they are
 
         var id = sixth.itemID;
-        var (tier, stat) = (sixth.Node.Tag, sixth.stattrack);
+        var (tier, stat) = (sixth.type, sixth.stattrack);
         foreach (var card in LiveCards())
-            if (card.Node.Parent != contractlist && card.Node.Parent != Content) MoveInOrder(card, Content);
+            if (card.List != Chosen && card.List != Inventory) card.List = Inventory;
         foreach (var card in chosen)
         {
             var at = inventory.itemHolderList.IndexOf(card);
             if (at >= 0 && at < inventory.invitems.Count) inventory.invitems[at].bought = true;
-            card.Node.Destroy();
+            card.Destroy();
         }
 
         var r = Draws(tier, stat) is var n and > 0 ? Game.Random.Next(n) : 0;

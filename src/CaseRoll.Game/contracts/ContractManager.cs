@@ -31,6 +31,11 @@ public sealed partial class ContractManager : GameBehaviour
     /// <summary>The inventory container ("Content2").</summary>
     public Node Content = null!;
 
+    /// <summary>The card grids of the inventory, the candidate list and the contract list.</summary>
+    private CardList Inventory => Content.Require<CardList>();
+    private CardList Candidates => weaplist.Require<CardList>();
+    private CardList Chosen => contractlist.Require<CardList>();
+
     protected override void OnStart()
     {
         contractManager = this;
@@ -42,11 +47,11 @@ public sealed partial class ContractManager : GameBehaviour
 
     protected override void OnFrame()
     {
-        var chosen = contractlist.Children.Count;
+        var chosen = Chosen.Members.Count;
         obmen.Active = chosen == Needed;
         count.Text = MainMenu.Num(chosen) + " / " + MainMenu.Num(Needed);
         count.Color = chosen == Needed ? Theme.Good : Theme.Gold;
-        var tag = chosen > 0 ? contractlist.Children[0].Tag ?? "" : null;
+        var tag = chosen > 0 ? Chosen.Members[0].type : null;
         var language = Store.ReadText("Language");
         if (tag == onlyTag && language == onlyLanguage) return;
         (onlyTag, onlyLanguage) = (tag, language);
@@ -67,9 +72,10 @@ public sealed partial class ContractManager : GameBehaviour
         OtherTrash();
         foreach (var card in LiveCards())
         {
-            if (Eligible(card)) MoveInOrder(card, weaplist);
-            card.Node.Show();
+            if (Eligible(card)) card.List = Candidates;
+            card.Show();
         }
+        Candidates.Refresh();
         weapcontent.Get<ScrollView>()?.ScrollToStart();
     }
 
@@ -81,18 +87,20 @@ public sealed partial class ContractManager : GameBehaviour
     /// </summary>
     public void Select(HolderItem card)
     {
-        var holder = card.Node.Parent;
-        if (holder == weaplist)
+        var holder = card.List;
+        if (holder == Candidates)
         {
             foreach (var other in LiveCards())
-                if ((other.Node.Tag != card.Node.Tag || other.stattrack != card.stattrack) && other.Node.Parent != Content)
-                    MoveInOrder(other, Content);
-            if (contractlist.Children.Count <= Needed - 1) card.Node.SetParent(contractlist);
+                if ((other.type != card.type || other.stattrack != card.stattrack) && other.List != Inventory)
+                    other.List = Inventory;
+            if (Chosen.Members.Count <= Needed - 1) card.List = Chosen;
         }
-        else if (holder == contractlist)
+        else if (holder == Chosen)
         {
-            MoveInOrder(card, weaplist);
+            card.List = Candidates;
         }
+        Candidates.Refresh();
+        Chosen.Refresh();
     }
 
     /// <summary>Leaves the contract panel without a trade: the chosen items go back to the inventory.</summary>
@@ -100,7 +108,7 @@ public sealed partial class ContractManager : GameBehaviour
     {
         var traded = contractdrop.Active;
         foreach (var card in LiveCards())
-            if (card.Node.Parent != Content) MoveInOrder(card, Content);
+            if (card.List != Inventory) card.List = Inventory;
         InventoryIcons();
         HidePanelParts();
         var menu = MainMenu.mainMenu;
@@ -156,19 +164,5 @@ public sealed partial class ContractManager : GameBehaviour
     }
 
     /// <summary>The inventory's cards still in the game (a trade destroys its ten until the list is rebuilt).</summary>
-    private static IEnumerable<HolderItem> LiveCards() => SaveWeapon.saveWeapon.itemHolderList.Where(c => !c.Node.IsDestroyed).ToArray();
-
-    /// <summary>
-    /// Puts a card into a list among the cards already there, in inventory order (a card's identifier is its place
-    /// in the inventory), so the lists and the inventory keep the order the player knows.
-    /// </summary>
-    private static void MoveInOrder(HolderItem card, Node list)
-    {
-        var children = list.Children;
-        var at = children.Count;
-        // Cards mostly arrive in order, so the search from the end stops at once.
-        while (at > 0 && (children[at - 1] == card.Node || children[at - 1].Get<HolderItem>() is { } before && before.itemID > card.itemID)) at--;
-        if (card.Node.Parent == list && card.Node.SiblingIndex < at) at--;
-        card.Node.SetParent(list, index: at);
-    }
+    private static IEnumerable<HolderItem> LiveCards() => SaveWeapon.saveWeapon.itemHolderList.Where(c => !c.IsDestroyed).ToArray();
 }

@@ -9,13 +9,13 @@ internal static class RarityView
     /// Writes the tier's label in its colour into the caption, hides both page arrows, shows exactly the
     /// cards of that tier that may be shown (all at once) and closes the drop-down.
     /// </summary>
-    public static void Show(Tier tier, Label caption, Node left, Node right, IEnumerable<(Node Card, bool MayShow)> cards, Scene scene)
+    public static void Show<T>(Tier tier, Label caption, Node left, Node right, List<T> cards, Func<T, bool> mayShow, Scene scene) where T : ItemCard
     {
         caption.Text = tier.Label;
         caption.Color = tier.Color;
         left.Hide();
         right.Hide();
-        foreach (var (card, mayShow) in cards) card.Active = mayShow && card.Tag == tier.Type;
+        foreach (var card in cards) card.Active = mayShow(card) && card.type == tier.Type;
         MainMenu.CloseDropDowns(scene);
     }
 }

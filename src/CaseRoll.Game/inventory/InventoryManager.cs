@@ -64,6 +64,7 @@ public sealed class InventoryManager : GameBehaviour
             leftb.Show();
             rightb.Active = (float)n / s > 16f;
         }
-        for (var p = 0; p < n; p++) cards[p].Node.Active = k2 < p && p < k1;
+        for (var p = 0; p < n; p++) cards[p].Active = k2 < p && p < k1;
+        SaveWeapon.saveWeapon.cards.Refresh();
     }
 }

@@ -12,7 +12,8 @@ public sealed partial class SaveWeapon
         pages.leftb.Hide();
         pages.rightb.Hide();
         var text = IF.Text.ToLowerInvariant();
-        foreach (var card in itemHolderList) card.Node.Active = card.weapName.ToLowerInvariant().Contains(text);
+        foreach (var card in itemHolderList) card.Active = card.weapName.ToLowerInvariant().Contains(text);
+        cards.Refresh();
         if (IF.Text.Length > 0) return;
         switch (v)
         {
@@ -35,7 +36,7 @@ public sealed partial class SaveWeapon
         v = 7;
         dropLabel.Text = LokalizationManager.lokalizationManager.showall1.Text;
         dropLabel.Color = Rgba.Black;
-        foreach (var card in itemHolderList) card.Node.Show();
+        foreach (var card in itemHolderList) card.Show();
         InventoryManager.inventoryManager.FirstPage();
         MainMenu.CloseDropDowns(Scene!);
     }
@@ -45,6 +46,7 @@ public sealed partial class SaveWeapon
     {
         v = view;
         var pages = InventoryManager.inventoryManager;
-        RarityView.Show(Rarity.All[view - 1], dropLabel, pages.leftb, pages.rightb, itemHolderList.Select(c => (c.Node, true)), Scene!);
+        RarityView.Show(Rarity.All[view - 1], dropLabel, pages.leftb, pages.rightb, itemHolderList, _ => true, Scene!);
+        cards.Refresh();
     }
 }

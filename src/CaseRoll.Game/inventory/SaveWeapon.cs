@@ -4,7 +4,8 @@ namespace CaseRoll.Game;
 
 /// <summary>
 /// The owned items, kept twice in the same order: as records and as cards. Every change is saved first,
-/// then the cards are thrown away and rebuilt from the save record.
+/// then the cards are thrown away and rebuilt from the save record; the few pictures on screen are re-bound
+/// to the new cards, never made again.
 /// </summary>
 public sealed partial class SaveWeapon : GameBehaviour
 {
@@ -12,11 +13,15 @@ public sealed partial class SaveWeapon : GameBehaviour
 
     public List<InvWeapon> invitems = new();
     public List<HolderItem> itemHolderList = new();
-    /// <summary>The card template.</summary>
+    /// <summary>The card template: the picture a card in view is shown with.</summary>
     public Node itemHolderPrefab = null!;
+    /// <summary>The grid of "Content2" that shows the cards in view.</summary>
+    public CardList cards = null!;
+    /// <summary>The sell panel every card opens.</summary>
+    public CardPanel sellPanel = null!;
     /// <summary>The container of the cards ("Content2"): this controller's own node.</summary>
     public Node Content = null!;
-    public Node? holder;
+    public ItemCard? holder;
     public HolderItem? holderScript;
     public TextField IF = null!;
     public Label dropLabel = null!;
@@ -39,7 +44,7 @@ public sealed partial class SaveWeapon : GameBehaviour
         var card = Knifeshop.knifeshop.itemHolderList[i];
         var unitPrice = Knifeshop.knifeshop.buyButtonList[i].temp;
         for (var n = 0; n < b; n++)
-            invitems.Add(new InvWeapon(card.itemImagesec.Picture?.Name ?? card.SpriteName, invitems.Count, card.type, card.weapName, unitPrice, stattrack));
+            invitems.Add(new InvWeapon(card.itemImagesec?.Name ?? card.SpriteName, invitems.Count, card.type, card.weapName, unitPrice, stattrack));
         Store.WriteInt("Exp", Store.ReadInt("Exp") + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
         RankManager.rankManager.Levels();
         StoreAndRebuild();
@@ -62,11 +67,11 @@ public sealed partial class SaveWeapon : GameBehaviour
         var card = NewCard();
         var shopCards = Knifeshop.knifeshop.itemHolderList;
         var source = shopCards.LastOrDefault(c => c.itemID == it) ?? shopCards[0];
-        var picture = Rarity.Named(MainMenu.mainMenu.shopSprite, source.itemImagesec.Picture?.Name ?? source.SpriteName);
-        card.itemImagesec.Picture = picture;
+        var picture = Rarity.Named(MainMenu.mainMenu.shopSprite, source.itemImagesec?.Name ?? source.SpriteName);
+        card.itemImagesec = picture;
         var contract = ContractManager.contractManager;
         if (contract != null) contract.dropim.Picture = picture;
-        invitems.Add(new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, ParseInt(source.itemPrice.Text), stat));
+        invitems.Add(new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, ParseInt(source.itemPrice), stat));
         itemStatTrack.Text = stat ? HolderItem.StatTrack : "";
         if (contract != null && Rarity.Of(source.type) is { } tier)
         {
@@ -91,10 +96,12 @@ public sealed partial class SaveWeapon : GameBehaviour
     /// <summary>Destroys every card, rebuilds the list from the save record and counts the items.</summary>
     public void Destroychild()
     {
-        // Last first: each card then leaves the end of the list, which costs nothing to shorten.
-        foreach (var child in Content.Children.Reverse().ToArray()) child.Destroy();
+        // The cards go; the pictures on screen stay in the grid's pool for the rebuilt cards.
+        foreach (var card in cardsInList) card.Destroy();
+        cardsInList.Clear();
         SaveLoad.saveload.Loading();
         Store.WriteInt("WeapCount", invitems.Count);
+        cards.Refresh();
     }
 
     /// <summary>Card k and record k get identifier k.</summary>
@@ -107,21 +114,40 @@ public sealed partial class SaveWeapon : GameBehaviour
     /// <summary>Builds the card (or cards) of one record of the save record while loading.</summary>
     internal void AddCard(InvWeapon record, int recordCount)
     {
-        foreach (var picture in Platform.Pictures.Folder("Sprites/"))
+        if (!ItemPictures().TryGetValue(record.SpriteName, out var pictures)) return;
+        foreach (var picture in pictures)
         {
-            if (picture.Name != record.SpriteName) continue;
             var card = NewCard();
             card.Fill(record, picture, Platform.Pictures);
             invitems.Add(new InvWeapon(record.SpriteName, record.knifeID, record.type, record.weapName, record.knifePrice, record.stattrack));
-            Store.WriteInt("WeapCount", recordCount);
         }
+        Store.WriteInt("WeapCount", recordCount);
     }
+
+    /// <summary>The item pictures by name, looked up once instead of once per record.</summary>
+    private Dictionary<string, List<Picture>> ItemPictures()
+    {
+        if (itemPictures != null) return itemPictures;
+        itemPictures = new Dictionary<string, List<Picture>>();
+        foreach (var picture in Platform.Pictures.Folder("Sprites/"))
+        {
+            if (!itemPictures.TryGetValue(picture.Name, out var same)) itemPictures[picture.Name] = same = new List<Picture>(1);
+            same.Add(picture);
+        }
+        return itemPictures;
+    }
+
+    private Dictionary<string, List<Picture>>? itemPictures;
+
+    /// <summary>Every card made since the last rebuild, the contract's result among them.</summary>
+    private readonly List<HolderItem> cardsInList = new();
 
     private HolderItem NewCard()
     {
-        holder = Copier.Copy(itemHolderPrefab, Content);
-        holderScript = holder.Require<HolderItem>();
+        holderScript = new HolderItem { List = cards };
+        holder = holderScript;
         itemHolderList.Add(holderScript);
+        cardsInList.Add(holderScript);
         return holderScript;
     }
 

@@ -5,6 +5,17 @@ namespace CaseRoll.Game;
 /// <summary>What a shop or inventory card template shows: its tier background, the item, name, price, StatTrack mark.</summary>
 internal static class CardParts
 {
+    /// <summary>The card picture both lists show their cards with (the shop's upright, the inventory's on its side).</summary>
+    public static Node Card(SceneParts b, string name, float w, float h, bool horizontal)
+    {
+        var card = new Node(name) { Size = new(w, h) };
+        var view = card.Add(new CardView());
+        (view.itemImage, view.itemImagesec, view.weapNametxt, view.itemPrice, view.itemStat) =
+            horizontal ? Horizontal(b, card, w, h) : Vertical(b, card, w, h);
+        card.Add(new Button()).Clicked.Add(view, v => v.Tap());
+        return card;
+    }
+
     public static (Image Back, Image Item, Label Name, Label Price, Label Stat) Vertical(SceneParts b, Node card, float w, float h)
     {
         card.Add(new Image { Color = Theme.Panel2, Corner = 10 });

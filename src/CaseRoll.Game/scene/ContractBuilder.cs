@@ -26,14 +26,14 @@ internal static class ContractBuilder
         // Children 0 to 7; the blocking image comes 8th and the result panel last, so it lies above the blocker.
         labels.contrinfo = Caption(panel, "contrinfo", 20, Theme.Text);
         labels.contrinfo2 = Caption(panel, "contrinfo2", 586, Theme.Muted);
-        (contract.weapcontent, contract.weaplist) = CardList(panel, "weap-list", 20, 64, 582);
+        (contract.weapcontent, contract.weaplist) = CardList(panel, "weap-list", 20, 64, 582, inventory);
 
         contract.count = Ui.Text(panel, "ContractCount", 586, 64, 110, 44, "0 / 10", 24, Theme.Gold, bold: true);
         // Once an item is chosen, which rarity the rest must share.
         contract.onlytier = Ui.Text(panel, "onlytier", 700, 64, ListW - 170, 44, "", 17, Theme.Text, TextAlign.Left, bold: true);
         var (clear, clearButton) = Ui.IconButton(panel, "ClearContract", 586 + ListW - 44, 64, 44, 44, b.Ui("close"), Theme.Panel3);
         clearButton.Clicked.Add(contract, c => c.viewAllAgain());
-        contract.contractlist = ContractList(panel, 586, 116, 430);
+        contract.contractlist = ContractList(panel, 586, 116, 430, inventory);
 
         var trade = Ui.Button(panel, "obmen", 586, 566, 340, 72, "", ButtonStyle.Accent, 26);
         labels.obmenbut = trade.Caption;
@@ -61,22 +61,22 @@ internal static class ContractBuilder
     }
 
     /// <summary>A scrolling grid of inventory cards, two to a row.</summary>
-    private static (Node Area, Node List) CardList(Node panel, string name, float x, float y, float h)
+    private static (Node Area, Node List) CardList(Node panel, string name, float x, float y, float h, SaveWeapon inventory)
     {
         var area = Ui.Panel(panel, name + " View", x, y, ListW, h, Theme.Panel, 10);
         area.ClipChildren = true;
         var list = Ui.Box(area, name, 0, 0, ListW, 10);
-        list.Add(new GridLayout
+        list.Add(new CardList
         {
-            Cell = new(InventoryBuilder.CardW, InventoryBuilder.CardH), Spacing = new(10, 10), Columns = 2, FitContent = true,
-            Padding = new Inset(0, 0, 0, 0),
+            Template = inventory.itemHolderPrefab, Cell = new(InventoryBuilder.CardW, InventoryBuilder.CardH), Spacing = new(10, 10), Columns = 2,
+            Source = () => inventory.itemHolderList,
         });
         area.Add(new ScrollView { Content = list });
         return (area, list);
     }
 
     /// <summary>The contract list over ten numbered slots, so the player sees how many places are left.</summary>
-    private static Node ContractList(Node panel, float x, float y, float h)
+    private static Node ContractList(Node panel, float x, float y, float h, SaveWeapon inventory)
     {
         var area = Ui.Panel(panel, "contract-list View", x, y, ListW, h, Theme.Panel, 10);
         area.ClipChildren = true;
@@ -93,7 +93,7 @@ internal static class ContractBuilder
             Ui.Text(slot, "Number", 0, 0, cell.X, cell.Y, MainMenu.Num(i), 40, Theme.Panel3, TextAlign.Center, bold: true);
         }
         var list = Ui.Box(content, "contract-list", 0, 0, ListW, 10);
-        list.Add(new GridLayout { Cell = cell, Spacing = new(10, 10), Columns = 2, FitContent = true });
+        list.Add(new CardList { Template = inventory.itemHolderPrefab, Cell = cell, Spacing = new(10, 10), Columns = 2, Ordered = true });
         area.Add(new ScrollView { Content = content });
         return list;
     }

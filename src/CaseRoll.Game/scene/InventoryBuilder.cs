@@ -27,10 +27,12 @@ internal static class InventoryBuilder
         view.ClipChildren = true;
         view.Add(new Image { Color = Rgba.Clear });
         var cards = Ui.Box(view, "Content2", 0, 0, 1120, 10);
-        cards.Add(new GridLayout { Cell = new(CardW, CardH), Spacing = new(10, 12), Columns = 4, FitContent = true, Padding = new Inset(0, 4, 0, 6) });
+        var template = CardTemplate(b);
+        var grid = cards.Add(new CardList { Template = template, Cell = new(CardW, CardH), Spacing = new(10, 12), Columns = 4, Padding = new Inset(0, 4, 0, 6) });
         view.Add(new ScrollView { Content = cards });
-        var list = cards.Add(new SaveWeapon { IF = search, dropLabel = caption, Content = cards });
-        list.itemHolderPrefab = CardTemplate(b);
+        var list = cards.Add(new SaveWeapon { IF = search, dropLabel = caption, Content = cards, cards = grid });
+        grid.Source = () => list.itemHolderList;
+        list.itemHolderPrefab = template;
         search.Changed.Add(list, (l, _) => l.SearchWeap());
         CardParts.BindViews(drop, list, l => l.ViewAll(), l => l.ViewSimple(), l => l.ViewAqua(), l => l.ViewBlue(), l => l.ViewPurple(), l => l.ViewPink(), l => l.ViewRed());
         b.Save.content = cards;
@@ -49,7 +51,8 @@ internal static class InventoryBuilder
         pages.rightb.Hide();
 
         // Where an opened card's sell panel is placed: the middle of the panel.
-        Ui.Box(panel, "Example1", 0, 0, SellW, SellH).Centered(SellW, SellH);
+        var place = Ui.Box(panel, "Example1", 0, 0, SellW, SellH).Centered(SellW, SellH);
+        list.sellPanel = SellPanel(b, panel, place);
     }
 
     private static Node PageArrow(SceneParts b, Node bar, string name, float x, string icon)
@@ -59,40 +62,33 @@ internal static class InventoryBuilder
         return node;
     }
 
-    private static Node CardTemplate(SceneParts b)
-    {
-        var card = new Node("HolderItem") { Size = new(CardW, CardH) };
-        var holder = card.Add(new HolderItem());
-        (holder.itemImage, holder.itemImagesec, holder.weapNametxt, holder.itemPrice, holder.itemStat) = CardParts.Horizontal(b, card, CardW, CardH);
-        card.Add(new Button()).Clicked.Add(holder, h => h.ViewBuy());
-        holder.blockImage = CardParts.Blocker();
-        SellPanel(b, card, holder);
-        return card;
-    }
+    /// <summary>The picture of a card in view: the item on its rarity background beside its name and price.</summary>
+    internal static Node CardTemplate(SceneParts b) => CardParts.Card(b, "HolderItem", CardW, CardH, horizontal: true);
 
     /// <summary>
-    /// The sell panel, hidden in the card until it is opened. Its children 3, 4 and 6 (the Sell control, its
-    /// label and the coin) are hidden for an item worth nothing, which can only be closed.
+    /// The sell panel, hidden until a card opens it. Its children 3, 4 and 6 (the Sell control, its label and
+    /// the coin) are hidden for an item worth nothing, which can only be closed.
     /// </summary>
-    private static void SellPanel(SceneParts b, Node card, HolderItem holder)
+    private static CardPanel SellPanel(SceneParts b, Node inventory, Node place)
     {
-        var panel = CardParts.Modal(card, "Sell", SellW, SellH);
-        holder.sellbutton = panel;
-        (holder.sellBack, holder.downsmoke, holder.upsmoke, holder.itemim2) = CardParts.Stage(panel, 30, 92, SellW - 60, 300);
-        holder.weapNametxt2 = Ui.Text(panel, "weapNametxt2", 24, 18, SellW - 48, 44, "", 26, Theme.Text, TextAlign.Center, bold: true);
-        holder.itemStat2 = Ui.Text(panel, "itemStat2", 24, 60, SellW - 48, 26, "", 17, Theme.Accent, TextAlign.Center, bold: true);
+        var panel = CardParts.Modal(inventory, "Sell", SellW, SellH);
+        var sell = panel.Add(new CardPanel { into = inventory, place = place, blockImage = CardParts.Blocker() });
+        (sell.back, sell.down, sell.up, sell.large) = CardParts.Stage(panel, 30, 92, SellW - 60, 300);
+        sell.name = Ui.Text(panel, "weapNametxt2", 24, 18, SellW - 48, 44, "", 26, Theme.Text, TextAlign.Center, bold: true);
+        sell.stat = Ui.Text(panel, "itemStat2", 24, 60, SellW - 48, 26, "", 17, Theme.Accent, TextAlign.Center, bold: true);
 
-        var sell = Ui.Box(panel, "SellButton", 30, SellH - 88, 330, 64);
-        sell.Add(new Image { Color = Theme.Accent, Corner = 10 });
-        sell.Add(new Button()).Clicked.Add(holder, h => h.SellWeap());
-        holder.TempText1 = Ui.Text(panel, "TempText1", 38, SellH - 86, 314, 60, "", 24, Theme.Ink, TextAlign.Center, bold: true);
-        holder.TempText1.Wrap = false;
-        (holder.cost, _) = CardParts.PriceTag(b, panel, "cost", SellW / 2 - 120, 406, 240, 56);
+        var button = Ui.Box(panel, "SellButton", 30, SellH - 88, 330, 64);
+        button.Add(new Image { Color = Theme.Accent, Corner = 10 });
+        button.Add(new Button()).Clicked.Add(sell, p => (p.Card as HolderItem)?.SellWeap());
+        sell.first = Ui.Text(panel, "TempText1", 38, SellH - 86, 314, 60, "", 24, Theme.Ink, TextAlign.Center, bold: true);
+        sell.first.Wrap = false;
+        (sell.cost, _) = CardParts.PriceTag(b, panel, "cost", SellW / 2 - 120, 406, 240, 56);
 
         var close = Ui.Button(panel, "CloseButton", 376, SellH - 88, SellW - 406, 64, "", ButtonStyle.Plain, 22);
-        holder.TempText2 = close.Caption;
-        close.Button.Clicked.Add(holder, h => h.CancelBuy());
+        sell.second = close.Caption;
+        close.Button.Clicked.Add(sell, p => (p.Card as HolderItem)?.CancelBuy());
         panel.Hide();
+        return sell;
     }
 }
 

@@ -40,12 +40,14 @@ internal static class ShopBuilder
         view.ClipChildren = true;
         view.Add(new Image { Color = Rgba.Clear });
         var cards = Ui.Box(view, "Content", 0, 0, 1020, 10);
-        cards.Add(new GridLayout { Cell = new(CardW, CardH), Spacing = new(10, 10), Columns = 5, FitContent = true, Padding = new Inset(0, 0, 0, 6) });
+        var template = CardParts.Card(b, "ItemHolder", CardW, CardH, horizontal: false);
+        knifeshop.cards = cards.Add(new CardList { Template = template, Cell = new(CardW, CardH), Spacing = new(10, 10), Columns = 5, Padding = new Inset(0, 0, 0, 6) });
+        knifeshop.cards.Source = () => knifeshop.itemHolderList;
         tab.pm = view.Add(new ScrollView { Content = cards });
         menu.Content = cards;
         knifeshop.Content = cards;
         knifeshop.knifelist = b.Content.Catalogue.Select(Copy).ToList();
-        knifeshop.itemHolderPrefab = CardTemplate(b);
+        knifeshop.itemHolderPrefab = template;
         knifeshop.inventorypan = menu.inventorypanel;
 
         (tab.shop, tab.content1, tab.cont1, tab.casespan, tab.inventorypan) = (panel, view, cards, menu.casepan, menu.inventorypanel);
@@ -57,7 +59,8 @@ internal static class ShopBuilder
         pages.rightb.Require<Button>().Clicked.Add(pages, p => p.GoRight());
 
         // Where an opened card's buy panel is placed: the middle of the panel.
-        Ui.Box(panel, "Example", 0, 0, BuyW, BuyH).Centered(BuyW, BuyH, 0, BuyLift);
+        var place = Ui.Box(panel, "Example", 0, 0, BuyW, BuyH).Centered(BuyW, BuyH, 0, BuyLift);
+        knifeshop.buyPanel = BuyPanel(b, panel, place);
     }
 
     internal static Node Arrow(SceneParts b, Node panel, string name, float x, string icon)
@@ -73,51 +76,46 @@ internal static class ShopBuilder
         statrack = k.statrack, type = k.type, weapName = k.weapName,
     };
 
-    private static Node CardTemplate(SceneParts b)
+    /// <summary>The buy panel, hidden until a card opens it; its controls act for the card it is open for.</summary>
+    private static CardPanel BuyPanel(SceneParts b, Node shop, Node place)
     {
-        var card = new Node("ItemHolder") { Size = new(CardW, CardH) };
-        var holder = card.Add(new ItemHolder());
-        (holder.itemImage, holder.itemImagesec, holder.weapNametxt, holder.itemPrice, holder.itemStat) = CardParts.Vertical(b, card, CardW, CardH);
-        card.Add(new Button()).Clicked.Add(holder, h => h.ViewBuy());
-        holder.blockImage = CardParts.Blocker();
-        BuyPanel(b, card, holder);
-        return card;
-    }
-
-    /// <summary>The buy panel, hidden in the card until it is opened.</summary>
-    private static void BuyPanel(SceneParts b, Node card, ItemHolder holder)
-    {
-        var panel = CardParts.Modal(card, "Buy", BuyW, BuyH);
-        holder.buyt = panel;
-        holder.weapNametxt2 = Ui.Text(panel, "weapNametxt2", 24, 12, BuyW - 48, 42, "", 26, Theme.Text, TextAlign.Center, bold: true);
-        holder.itemStat2 = Ui.Text(panel, "itemStat2", 24, 52, BuyW - 48, 24, "", 17, Theme.Accent, TextAlign.Center, bold: true);
-        (holder.buyBack, holder.smokedown, holder.smokeup, holder.itemim2) = CardParts.Stage(panel, 30, 80, BuyW - 60, 230);
+        var panel = CardParts.Modal(shop, "Buy", BuyW, BuyH);
+        var buy = panel.Add(new CardPanel { into = shop, place = place, blockImage = CardParts.Blocker() });
+        buy.name = Ui.Text(panel, "weapNametxt2", 24, 12, BuyW - 48, 42, "", 26, Theme.Text, TextAlign.Center, bold: true);
+        buy.stat = Ui.Text(panel, "itemStat2", 24, 52, BuyW - 48, 24, "", 17, Theme.Accent, TextAlign.Center, bold: true);
+        (buy.back, buy.down, buy.up, buy.large) = CardParts.Stage(panel, 30, 80, BuyW - 60, 230);
 
         // The quantity with its minus and plus, and the total below.
-        holder.buybutton = Ui.Box(panel, "butbuy", 30, 322, BuyW - 60, 108);
-        var control = holder.buybutton.Add(new Buybutton());
+        var box = Ui.Box(panel, "butbuy", 30, 322, BuyW - 60, 108);
+        buy.quantityBox = box;
         var mid = (BuyW - 60) / 2;
-        var minus = Ui.Button(holder.buybutton, "Minus", mid - 118, 0, 64, 52, "-", ButtonStyle.Plain, 30);
-        minus.Button.Clicked.Add(control, c => c.MinusWeap(false));
-        control.IF = Ui.Field(holder.buybutton, "Quantity", mid - 46, 0, 92, 52, "", 26);
-        control.IF.Align = TextAlign.Center;
-        control.IF.MaxLength = 2;
-        control.IF.Accepts = Buybutton.IsDigit;
-        control.IF.Changed.Add(control, (c, _) =>
+        var minus = Ui.Button(box, "Minus", mid - 118, 0, 64, 52, "-", ButtonStyle.Plain, 30);
+        minus.Button.Clicked.Add(buy, p => Control(p)?.MinusWeap(false));
+        var field = Ui.Field(box, "Quantity", mid - 46, 0, 92, 52, "", 26);
+        buy.quantity = field;
+        field.Text = "1";
+        field.Align = TextAlign.Center;
+        field.MaxLength = 2;
+        field.Accepts = Buybutton.IsDigit;
+        field.Changed.Add(buy, (p, _) =>
         {
+            if (Control(p) is not { } c) return;
             c.DelNull();
             c.ShowCost();
         });
-        var plus = Ui.Button(holder.buybutton, "Plus", mid + 54, 0, 64, 52, "+", ButtonStyle.Plain, 30);
-        plus.Button.Clicked.Add(control, c => c.PlusWeap());
-        (control.cost, _) = CardParts.PriceTag(b, holder.buybutton, "cost", mid - 120, 60, 240, 48);
+        var plus = Ui.Button(box, "Plus", mid + 54, 0, 64, 52, "+", ButtonStyle.Plain, 30);
+        plus.Button.Clicked.Add(buy, p => Control(p)?.PlusWeap());
+        (buy.cost, _) = CardParts.PriceTag(b, box, "cost", mid - 120, 60, 240, 48);
 
-        var buy = Ui.Button(panel, "BuyButton", 30, BuyH - 82, 350, 62, "", ButtonStyle.Accent, 24);
-        holder.TempText = buy.Caption;
-        buy.Button.Clicked.Add(control, c => c.BuyKnife());
+        var buyButton = Ui.Button(panel, "BuyButton", 30, BuyH - 82, 350, 62, "", ButtonStyle.Accent, 24);
+        buy.first = buyButton.Caption;
+        buyButton.Button.Clicked.Add(buy, p => Control(p)?.BuyKnife());
         var cancel = Ui.Button(panel, "CancelButton", 396, BuyH - 82, BuyW - 426, 62, "", ButtonStyle.Plain, 22);
-        holder.TempText2 = cancel.Caption;
-        b.Clicky(cancel.Button).Clicked.Add(holder, h => h.CancelBuy());
+        buy.second = cancel.Caption;
+        b.Clicky(cancel.Button).Clicked.Add(buy, p => (p.Card as ItemHolder)?.CancelBuy());
         panel.Hide();
+        return buy;
     }
+
+    private static Buybutton? Control(CardPanel panel) => (panel.Card as ItemHolder)?.control;
 }

@@ -3,8 +3,11 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>The quantity control of a shop card: 1 to 20 pieces and their total cost, and the Buy control.</summary>
-public sealed class Buybutton : GameBehaviour
+/// <summary>
+/// The quantity control of a shop card: 1 to 20 pieces and their total cost, and the Buy control. Each card keeps
+/// its own quantity; the buy panel's field and total show the control of the card it is open for.
+/// </summary>
+public sealed class Buybutton
 {
     public const int MostPieces = 20;
 
@@ -13,25 +16,36 @@ public sealed class Buybutton : GameBehaviour
     public int KnifeId;
     /// <summary>The unit price.</summary>
     public int temp;
-    public TextField IF = null!;
-    public Label cost = null!;
+    /// <summary>The quantity kept while the panel is open for another card.</summary>
+    internal string quantity = "1";
 
-    protected override void OnStart()
+    private static CardPanel Panel => ItemHolder.Panel;
+    private bool IsOpen => Panel.Card is ItemHolder h && h.control == this;
+
+    /// <summary>The quantity text and the total cost text of the buy panel.</summary>
+    public TextField IF => Panel.quantity!;
+    public Label cost => Panel.cost;
+
+    /// <summary>The panel opened for this control's card: it shows this quantity and its total.</summary>
+    internal void Opened()
     {
         buybutton = this;
-        IF.Text = "1";
+        IF.Text = quantity;
+        cost.Text = Quantity() is { } q ? MainMenu.Num(temp * q) : MainMenu.Num(temp);
     }
 
     /// <summary>Quantity back to "1", cost back to the unit price.</summary>
     public void ResetQuantity()
     {
+        quantity = "1";
+        if (!IsOpen) return;
         IF.Text = "1";
         cost.Text = MainMenu.Num(temp);
     }
 
     public void PlusWeap()
     {
-        if (IF.Text.Length == 0) IF.Text = "1";
+        if (IF.Text.Length == 0) SetText("1");
         else if (Quantity() is { } q && q <= MostPieces - 1) SetQuantity(q + 1);
         ButtonsAudio.buttonsAudio?.Sound();
     }
@@ -46,9 +60,10 @@ public sealed class Buybutton : GameBehaviour
     /// <summary>Keeps a typed quantity between 1 and 20.</summary>
     public void DelNull()
     {
+        quantity = IF.Text;
         if (Quantity() is not { } q) return;
-        if (q == 0) IF.Text = "1";
-        else if (q >= MostPieces) IF.Text = MainMenu.Num(MostPieces);
+        if (q == 0) SetText("1");
+        else if (q >= MostPieces) SetText(MainMenu.Num(MostPieces));
     }
 
     /// <summary>Shows the total for a typed quantity (plus and minus keep it themselves).</summary>
@@ -65,17 +80,18 @@ public sealed class Buybutton : GameBehaviour
         if (i < 0 || Quantity() is not { } q) return;
         var card = shop.itemHolderList[i];
         var total = temp * q;
-        var coins = Store.ReadInt("Coins");
+        var store = Panel.Data;
+        var coins = store.ReadInt("Coins");
         if (coins >= total)
         {
-            Store.WriteInt("Coins", coins - total);
+            store.WriteInt("Coins", coins - total);
             ButtonsAudio.buttonsAudio?.BuyS();
-            MainMenu.mainMenu.Notify(card.weapName + " (" + MainMenu.Num(q) + Say.Pick("boughtFor") + MainMenu.Num(total));
-            SaveWeapon.saveWeapon.SavingWeap(i, q, card.itemStat.Text.Length > 0);
+            MainMenu.mainMenu.Notify(card.weapName + " (" + MainMenu.Num(q) + Panel.Words.Pick("boughtFor") + MainMenu.Num(total));
+            SaveWeapon.saveWeapon.SavingWeap(i, q, card.itemStat.Length > 0);
         }
         else
         {
-            MainMenu.mainMenu.Notify(Say.Pick("notEnoughCoinsShop"));
+            MainMenu.mainMenu.Notify(Panel.Words.Pick("notEnoughCoinsShop"));
             ButtonsAudio.buttonsAudio?.SoundError();
         }
     }
@@ -84,11 +100,17 @@ public sealed class Buybutton : GameBehaviour
     public static bool IsDigit(System.Text.Rune r) => r.Value is >= '0' and <= '9';
 
     private int? Quantity() =>
-        int.TryParse(IF.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var q) ? q : null;
+        int.TryParse(IsOpen ? IF.Text : quantity, NumberStyles.None, CultureInfo.InvariantCulture, out var q) ? q : null;
+
+    private void SetText(string text)
+    {
+        quantity = text;
+        if (IsOpen) IF.Text = text;
+    }
 
     private void SetQuantity(int q)
     {
-        IF.Text = MainMenu.Num(q);
-        cost.Text = MainMenu.Num(temp * q);
+        SetText(MainMenu.Num(q));
+        if (IsOpen) cost.Text = MainMenu.Num(temp * q);
     }
 }

@@ -2,62 +2,46 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>The card's buy panel: the item large, a quantity of 1 to 20, the total, Buy and Cancel.</summary>
+/// <summary>The buy panel a shop card opens: the item large, a quantity of 1 to 20, the total, Buy and Cancel.</summary>
 public sealed partial class ItemHolder
 {
-    public Label TempText = null!, TempText2 = null!;
-    public Image itemim2 = null!, smokedown = null!, smokeup = null!;
-    /// <summary>The rarity background behind the large picture.</summary>
-    public Image buyBack = null!;
+    internal static CardPanel Panel => Knifeshop.knifeshop.buyPanel;
 
-    /// <summary>The blocker laid behind the open panel: its template, and the copy while the panel is open.</summary>
-    public Node blockImage = null!;
-    public Node? temp;
-    public IReadOnlyList<Picture> smokes = Array.Empty<Picture>();
-
-    public Node? mainmenu, shop, example, oldparent, parent;
+    /// <summary>The buy panel ("Buy"), one for the shop, hidden until a card opens it.</summary>
+    public Node buyt => Panel.Node;
+    /// <summary>The node inside the buy panel that carries the quantity control ("butbuy").</summary>
+    public Node buybutton => Panel.quantityBox!;
+    public Label TempText => Panel.first;
+    public Label TempText2 => Panel.second;
+    public Image itemim2 => Panel.large;
+    public Image smokedown => Panel.down;
+    public Image smokeup => Panel.up;
+    /// <summary>The blocker behind the open panel, while it is open for this card.</summary>
+    public Node? temp => Panel.Card == this ? Panel.temp : null;
 
     /// <summary>The tap on the card.</summary>
-    public void ViewBuy()
+    public override void ViewBuy()
     {
-        if (shop is null || example is null) FindPlaces();
+        itemHolder = this;
         ButtonsAudio.buttonsAudio?.Sound();
-        HolderItem.ShowMenuBlocks(mainmenu, true);
+        HolderItem.ShowMenuBlocks(MainMenu.mainMenu.Node, true);
         Translate(0);
-        temp = CardPanel.Open(buyt, blockImage, shop!, example!, Node.Tag, smokedown, smokeup, itemim2, itemImagesec.Picture?.Name ?? SpriteName, smokes);
-        parent = shop;
+        Panel.Open(this);
+        control.Opened();
     }
 
-    /// <summary>The Cancel control: the quantity goes back to 1 and the panel back into its card.</summary>
+    /// <summary>The Cancel control: the quantity goes back to 1 and the panel is put away.</summary>
     public void CancelBuy()
     {
-        if (shop is null) FindPlaces();
-        buybutton.Require<Buybutton>().ResetQuantity();
-        HolderItem.ShowMenuBlocks(mainmenu, false);
-        foreach (var panel in shop!.Children.Where(c => c.Name == buyt.Name).ToArray())
-        {
-            var owner = Knifeshop.knifeshop.itemHolderList.FirstOrDefault(h => h.buyt == panel) ?? this;
-            owner.temp?.Destroy();
-            owner.temp = null;
-            panel.Hide();
-            owner.parent = null;
-            panel.SetParent(owner.oldparent ?? owner.Node);
-        }
+        control.ResetQuantity();
+        HolderItem.ShowMenuBlocks(MainMenu.mainMenu.Node, false);
+        Panel.Close();
     }
 
     /// <summary>The labels of the Buy and the Cancel control in the player's language.</summary>
     public void Translate(int count)
     {
-        TempText.Text = Say.Pick("buyWord");
-        TempText2.Text = Say.Pick("cancelWord");
-    }
-
-    private void FindPlaces()
-    {
-        smokes = MainMenu.mainMenu.smokes;
-        mainmenu = HolderItem.Above(Node, "MainMenu") ?? Scene!.Find("MainMenu");
-        shop = HolderItem.Above(Node, "Shop") ?? mainmenu?.Find("Shop");
-        example = shop?.Child("Example");
-        oldparent = Node;
+        TempText.Text = Panel.Words.Pick("buyWord");
+        TempText2.Text = Panel.Words.Pick("cancelWord");
     }
 }

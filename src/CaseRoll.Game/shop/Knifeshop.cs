@@ -2,7 +2,10 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>The shop catalogue: one card per catalogue entry, built once; its search and rarity views.</summary>
+/// <summary>
+/// The shop catalogue: one card per catalogue entry, built once as a few fields each; the grid makes pictures
+/// for the cards in view when the shop is first shown. Its search and rarity views.
+/// </summary>
 public sealed class Knifeshop : GameBehaviour
 {
     public static Knifeshop knifeshop = null!;
@@ -10,9 +13,13 @@ public sealed class Knifeshop : GameBehaviour
     public List<Knifes> knifelist = new();
     public List<ItemHolder> itemHolderList = new();
     public List<Buybutton> buyButtonList = new();
-    /// <summary>The card template.</summary>
+    /// <summary>The card template: the picture a card in view is shown with.</summary>
     public Node itemHolderPrefab = null!;
-    public Node? holder;
+    /// <summary>The grid of "Content" that shows the cards in view.</summary>
+    public CardList cards = null!;
+    /// <summary>The buy panel every card opens.</summary>
+    public CardPanel buyPanel = null!;
+    public ItemCard? holder;
     public ItemHolder? holderScript;
     public Node Content = null!;
     public Node inventorypan = null!;
@@ -25,7 +32,7 @@ public sealed class Knifeshop : GameBehaviour
     {
         sprites = MainMenu.mainMenu.shopSprite;
         knifeshop = this;
-        if (Content.Children.Count <= 1) FillList();
+        if (itemHolderList.Count == 0) FillList();
         v = 0;
     }
 
@@ -34,11 +41,11 @@ public sealed class Knifeshop : GameBehaviour
         inventorypan.Hide();
         foreach (var entry in knifelist)
         {
-            holder = Copier.Copy(itemHolderPrefab, Content);
-            holderScript = holder.Require<ItemHolder>();
+            holderScript = new ItemHolder { List = cards };
+            holder = holderScript;
             holderScript.Fill(entry, sprites);
             itemHolderList.Add(holderScript);
-            buyButtonList.Add(holderScript.buybutton.Require<Buybutton>());
+            buyButtonList.Add(holderScript.control);
         }
     }
 
@@ -53,9 +60,10 @@ public sealed class Knifeshop : GameBehaviour
             var text = IF.Text.ToLowerInvariant();
             foreach (var card in itemHolderList)
             {
-                if (!card.weapName.ToLowerInvariant().Contains(text)) card.Node.Hide();
-                else if (!card.bought && card.itemPrice.Text != "0") card.Node.Show();
+                if (!card.weapName.ToLowerInvariant().Contains(text)) card.Hide();
+                else if (!card.bought && card.itemPrice != "0") card.Show();
             }
+            cards.Refresh();
             return;
         }
         switch (v)
@@ -87,7 +95,7 @@ public sealed class Knifeshop : GameBehaviour
         pages.leftb.Hide();
         pages.rightb.Show();
         foreach (var card in itemHolderList)
-            if (!card.bought) card.Node.Show();
+            if (!card.bought) card.Show();
         pages.s = 1;
         pages.ChangePage();
         MainMenu.CloseDropDowns(Scene!);
@@ -97,6 +105,7 @@ public sealed class Knifeshop : GameBehaviour
     {
         v = view;
         var pages = ShopManager.shopManager;
-        RarityView.Show(Rarity.All[view - 1], labeltxt, pages.leftb, pages.rightb, itemHolderList.Select(c => (c.Node, !c.bought)), Scene!);
+        RarityView.Show(Rarity.All[view - 1], labeltxt, pages.leftb, pages.rightb, itemHolderList, c => !c.bought, Scene!);
+        cards.Refresh();
     }
 }

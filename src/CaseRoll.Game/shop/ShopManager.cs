@@ -52,7 +52,8 @@ public sealed class ShopManager : GameBehaviour
     public void ChangePage()
     {
         if (s < 1 || s > Pages.Length) return;
-        foreach (var card in Knifeshop.knifeshop.itemHolderList) card.Node.Active = OnPage(s, card.itemID);
+        foreach (var card in Knifeshop.knifeshop.itemHolderList) card.Active = OnPage(s, card.itemID);
+        Knifeshop.knifeshop.cards.Refresh();
         leftb.Active = s > 1;
         rightb.Active = s < Pages.Length;
     }
