@@ -1,18 +1,22 @@
 using System.Diagnostics;
+using System.Text.Json;
 using CaseRoll.Engine;
 using CaseRoll.Game;
 using CaseRoll.Server;
 
-// How long the inventory's store-and-rebuild takes (save the record, destroy every card, load the record
-// and build the cards again) for 500 and 5,000 items, beside writing and parsing the same record alone.
+// The inventory's store-and-rebuild as the player meets it (keep a drop, sell an item, buy one, each saving
+// the record and rebuilding the list with the inventory tab shown), for 500, 5,000 and 20,000 items, beside
+// System.Text.Json writing and parsing the same save record. Then, at 20,000 items, the longest frame of a
+// page turn, a search keystroke and a rarity view.
 var folder = Directory.CreateTempSubdirectory("caseroll-bench-").FullName;
 await using var server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(folder, "server.db") });
 var assets = Platform.FindAssets();
 var catalogue = GameContent.For(assets).Catalogue.Where(k => !k.statrack).ToList();
+var json = new JsonSerializerOptions { IncludeFields = true };
 Console.WriteLine($"store-and-rebuild, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-Console.WriteLine("items  rebuild-mean-ms  rebuild-p99-ms  write-ms  parse-ms  record-kB");
+Console.WriteLine("items  keep-ms  sell-ms  buy-ms  stj-write+parse-ms  keep÷stj  sell÷stj  buy÷stj  record-kB");
 
-foreach (var count in new[] { 500, 5000 })
+foreach (var count in new[] { 500, 5000, 20000 })
 {
     var platform = new Platform(assets, Path.Combine(folder, count.ToString()), new Log(), audio: new SilentAudio());
     platform.Device.Reachable = () => true;
@@ -32,28 +36,93 @@ foreach (var count in new[] { 500, 5000 })
             inventory.invitems.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
         }
         inventory.StoreAndRebuild();
+        MainMenu.mainMenu.inventorypanel.Show();
+        inventory.ViewAll();
     });
+    scene.Frame(1f / 60);
 
-    var rounds = count <= 500 ? 40 : 8;
-    var times = new List<double>();
+    var drop = MainMenu.mainMenu.shopSprite.First(p => p.Name == catalogue[0].SpriteName);
+    var shopIndex = Knifeshop.knifeshop.itemHolderList.FindIndex(c => c.itemStat.Length == 0 && !c.bought);
+    var rounds = count <= 500 ? 20 : count <= 5000 ? 8 : 4;
+    var (keep, sell, buy) = (new List<double>(), new List<double>(), new List<double>());
     for (var r = 0; r < rounds; r++)
     {
-        var t = Stopwatch.StartNew();
-        scene.RunInside(inventory.StoreAndRebuild);
-        times.Add(t.Elapsed.TotalMilliseconds);
+        keep.Add(Timed(scene, () => inventory.SavingWeap2(drop, false)));
+        sell.Add(Timed(scene, () => inventory.itemHolderList[^1].SellWeap()));
+        buy.Add(Timed(scene, () => inventory.SavingWeap(shopIndex, 1, false)));
+        scene.RunInside(() => inventory.itemHolderList[^1].SellWeap());
         scene.Frame(1f / 60);
     }
     if (inventory.itemHolderList.Count != count) throw new InvalidOperationException($"rebuilt {inventory.itemHolderList.Count} cards, not {count}");
 
-    var data = JsonRecords.Read<SaveData>(platform.Store.ReadText("SaveData"));
-    var writes = Time(rounds * 5, () => JsonRecords.Write(data));
-    var text = JsonRecords.Write(data);
-    var parses = Time(rounds * 5, () => JsonRecords.Read<SaveData>(text));
-    times.Sort();
-    Console.WriteLine($"{count,5}  {times.Average(),15:0.00}  {times[(int)Math.Ceiling(times.Count * 0.99) - 1],14:0.00}  {writes,8:0.00}  {parses,8:0.00}  {text.Length / 1024.0,9:0.0}");
+    if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1")
+        for (var r = 0; r < 3; r++)
+        {
+            var t0 = Stopwatch.StartNew();
+            scene.RunInside(() => SaveLoad.saveload.Saving());
+            var save = t0.Elapsed.TotalMilliseconds;
+            scene.RunInside(() => { inventory.invitems.Clear(); inventory.itemHolderList.Clear(); });
+            var t1 = Stopwatch.StartNew();
+            scene.RunInside(() => SaveLoad.saveload.Loading());
+            var load = t1.Elapsed.TotalMilliseconds;
+            var t2 = Stopwatch.StartNew();
+            var rec = JsonRecords.Read<SaveData>(platform.Store.ReadText("SaveData"));
+            var parse = t2.Elapsed.TotalMilliseconds;
+            t2.Restart();
+            JsonRecords.Write(rec);
+            Console.WriteLine($"    saving {save:0.00} loading {load:0.00} (record parse {parse:0.00}, write {t2.Elapsed.TotalMilliseconds:0.00})");
+        }
+    var text = platform.Store.ReadText("SaveData");
+    var data = JsonSerializer.Deserialize<SaveData>(text, json)!;
+    var stj = Time(rounds * 3, () => JsonSerializer.Deserialize<SaveData>(JsonSerializer.Serialize(data, json), json));
+    var (k1, s1, b1) = (Median(keep), Median(sell), Median(buy));
+    Console.WriteLine($"{count,5}  {k1,7:0.00}  {s1,7:0.00}  {b1,6:0.00}  {stj,18:0.00}  {k1 / stj,7:0.00}×  {s1 / stj,7:0.00}×  {b1 / stj,6:0.00}×  {text.Length / 1024.0,9:0.0}");
+
+    if (count == 20000)
+    {
+        // The longest frame of each: the handler and the frame that draws its result.
+        var pages = InventoryManager.inventoryManager;
+        Console.WriteLine("20,000 items, longest frame (handler + next frame), ms:");
+        Console.WriteLine($"  page turn     {Worst(scene, pages.GoRight, pages.GoLeft):0.00}");
+        Console.WriteLine($"  search key    {Worst(scene, () => Type(inventory, "a"), () => Type(inventory, "")):0.00}");
+        Console.WriteLine($"  rarity view   {Worst(scene, inventory.ViewBlue, inventory.ViewAll):0.00}");
+    }
     platform.Web.Dispose();
 }
 Directory.Delete(folder, true);
+
+static double Timed(Scene scene, Action action)
+{
+    var t = Stopwatch.StartNew();
+    scene.RunInside(action);
+    var handler = t.Elapsed.TotalMilliseconds;
+    scene.Frame(1f / 60);
+    if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1") Console.WriteLine($"    handler {handler:0.00} frame {t.Elapsed.TotalMilliseconds - handler:0.00}");
+    return t.Elapsed.TotalMilliseconds;
+}
+
+static void Type(SaveWeapon inventory, string text)
+{
+    inventory.IF.Text = text;
+    inventory.SearchWeap();
+}
+
+static double Worst(Scene scene, Action there, Action back)
+{
+    var worst = 0.0;
+    for (var i = 0; i < 10; i++)
+    {
+        worst = Math.Max(worst, Timed(scene, there));
+        worst = Math.Max(worst, Timed(scene, back));
+    }
+    return worst;
+}
+
+static double Median(List<double> times)
+{
+    var sorted = times.Order().ToList();
+    return sorted[sorted.Count / 2];
+}
 
 static double Time(int rounds, Action action)
 {
