@@ -72,4 +72,35 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         Assert.Equal(records.Take(16).Select(r => r.weapName), OnScreen(game));
         Assert.True(game.Shown("InventoryRight"));
     }
+
+    [Fact]
+    public void A_store_and_rebuild_re_binds_the_pictures_on_screen_instead_of_making_new_ones()
+    {
+        var plain = Records.Catalogue.Where(k => !k.statrack).Take(40).ToList();
+        using var game = Records.Returning(server.BaseAddress, Records.With(plain));
+        game.Click("TabInventory");
+        game.Click("InventoryRight");
+        var pictures = game.Node("Content2").Children.ToList();
+        var before = SaveWeapon.saveWeapon.itemHolderList.ToList();
+
+        // A rebuild shows every card until a view is chosen: the grid then needs the rows the view holds, no more.
+        var sprite = game.Platform.Pictures.Single("Sprites/" + plain[0].SpriteName)!;
+        game.Do(() => SaveWeapon.saveWeapon.SavingWeap2(sprite, false));
+        game.Frames();
+        var grown = game.Node("Content2").Children.ToList();
+        Assert.Equal(pictures, grown.Take(pictures.Count));
+        Assert.InRange(grown.Count, 16, 28);
+
+        game.Do(() => SaveWeapon.saveWeapon.SavingWeap2(sprite, false));
+        game.Do(InventoryManager.inventoryManager.FirstPage);
+        game.Do(InventoryManager.inventoryManager.GoRight);
+        game.Do(InventoryManager.inventoryManager.GoRight);
+        game.Frames();
+        var inventory = SaveWeapon.saveWeapon;
+        Assert.Equal(grown, game.Node("Content2").Children);
+        Assert.DoesNotContain(inventory.itemHolderList, before.Contains);
+        Assert.All(before, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(42, game.Store.ReadInt("WeapCount"));
+        Assert.Equal(inventory.invitems.Skip(32).Take(10).Select(r => r.weapName), OnScreen(game));
+    }
 }
