@@ -25,7 +25,7 @@ public sealed class MemoryTests : IClassFixture<ServerFixture>
     {
         foreach (var pair in Dealt().GroupBy(c => c.id).Take(count))
             foreach (var card in pair)
-                game.Click(card.Node!);
+                game.Click(card.Node);
     }
 
     [Fact]
@@ -105,19 +105,19 @@ public sealed class MemoryTests : IClassFixture<ServerFixture>
         var a = cards[0];
         var b = cards.First(c => c.id != a.id);
         var third = cards.First(c => c != a && c != b);
-        game.Click(a.Node!);
-        game.Click(a.Node!); // a face-up card takes no tap (it would pair with itself)
+        game.Click(a.Node);
+        game.Click(a.Node); // a face-up card takes no tap (it would pair with itself)
         Assert.True(Cards.canReveal);
         Assert.Equal("Score: 0", game.Text("scoreLabel"));
-        game.Click(b.Node!);
-        game.Click(third.Node!);
+        game.Click(b.Node);
+        game.Click(third.Node);
         Assert.Equal((false, false, true), (a.FaceDown, b.FaceDown, third.FaceDown));
         Assert.True(a.TextUp.Active == false && b.TextDown.Active == false);
 
         game.Seconds(0.5);
         Assert.True(a.FaceDown && b.FaceDown && a.TextUp.Active && b.TextDown.Active);
         Assert.Equal("Score: 0", game.Text("scoreLabel"));
-        game.Click(third.Node!);
+        game.Click(third.Node);
         Assert.False(third.FaceDown);
 
         // Once the time is up no card turns.
@@ -125,7 +125,7 @@ public sealed class MemoryTests : IClassFixture<ServerFixture>
         game.Frames(1);
         var last = cards.First(c => c.FaceDown);
         game.Seconds(3.1);
-        game.Click(last.Node!);
+        game.Click(last.Node);
         Assert.True(last.FaceDown);
     }
 
