@@ -14,7 +14,7 @@ var assets = Platform.FindAssets();
 var catalogue = GameContent.For(assets).Catalogue.Where(k => !k.statrack).ToList();
 var json = new JsonSerializerOptions { IncludeFields = true };
 Console.WriteLine($"store-and-rebuild, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-Console.WriteLine("items  keep-ms  sell-ms  buy-ms  stj-write+parse-ms  keep÷stj  sell÷stj  buy÷stj  record-kB");
+Console.WriteLine("items  keep-ms  sell-ms  buy-ms  stj-write+parse-ms  keep÷stj  sell÷stj  buy÷stj  next-frame-ms  record-kB");
 
 foreach (var count in new[] { 500, 5000, 20000 })
 {
@@ -44,39 +44,22 @@ foreach (var count in new[] { 500, 5000, 20000 })
     var drop = MainMenu.mainMenu.shopSprite.First(p => p.Name == catalogue[0].SpriteName);
     var shopIndex = Knifeshop.knifeshop.itemHolderList.FindIndex(c => c.itemStat.Length == 0 && !c.bought);
     var rounds = count <= 500 ? 20 : count <= 5000 ? 8 : 4;
-    var (keep, sell, buy) = (new List<double>(), new List<double>(), new List<double>());
+    var (keep, sell, buy, frames) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
     for (var r = 0; r < rounds; r++)
     {
-        keep.Add(Timed(scene, () => inventory.SavingWeap2(drop, false)));
-        sell.Add(Timed(scene, () => inventory.itemHolderList[^1].SellWeap()));
-        buy.Add(Timed(scene, () => inventory.SavingWeap(shopIndex, 1, false)));
+        keep.Add(Timed(scene, () => inventory.SavingWeap2(drop, false), frames));
+        sell.Add(Timed(scene, () => inventory.itemHolderList[^1].SellWeap(), frames));
+        buy.Add(Timed(scene, () => inventory.SavingWeap(shopIndex, 1, false), frames));
         scene.RunInside(() => inventory.itemHolderList[^1].SellWeap());
         scene.Frame(1f / 60);
     }
     if (inventory.itemHolderList.Count != count) throw new InvalidOperationException($"rebuilt {inventory.itemHolderList.Count} cards, not {count}");
 
-    if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1")
-        for (var r = 0; r < 3; r++)
-        {
-            var t0 = Stopwatch.StartNew();
-            scene.RunInside(() => SaveLoad.saveload.Saving());
-            var save = t0.Elapsed.TotalMilliseconds;
-            scene.RunInside(() => { inventory.invitems.Clear(); inventory.itemHolderList.Clear(); });
-            var t1 = Stopwatch.StartNew();
-            scene.RunInside(() => SaveLoad.saveload.Loading());
-            var load = t1.Elapsed.TotalMilliseconds;
-            var t2 = Stopwatch.StartNew();
-            var rec = JsonRecords.Read<SaveData>(platform.Store.ReadText("SaveData"));
-            var parse = t2.Elapsed.TotalMilliseconds;
-            t2.Restart();
-            JsonRecords.Write(rec);
-            Console.WriteLine($"    saving {save:0.00} loading {load:0.00} (record parse {parse:0.00}, write {t2.Elapsed.TotalMilliseconds:0.00})");
-        }
     var text = platform.Store.ReadText("SaveData");
     var data = JsonSerializer.Deserialize<SaveData>(text, json)!;
     var stj = Time(rounds * 3, () => JsonSerializer.Deserialize<SaveData>(JsonSerializer.Serialize(data, json), json));
     var (k1, s1, b1) = (Median(keep), Median(sell), Median(buy));
-    Console.WriteLine($"{count,5}  {k1,7:0.00}  {s1,7:0.00}  {b1,6:0.00}  {stj,18:0.00}  {k1 / stj,7:0.00}×  {s1 / stj,7:0.00}×  {b1 / stj,6:0.00}×  {text.Length / 1024.0,9:0.0}");
+    Console.WriteLine($"{count,5}  {k1,7:0.00}  {s1,7:0.00}  {b1,6:0.00}  {stj,18:0.00}  {k1 / stj,7:0.00}×  {s1 / stj,7:0.00}×  {b1 / stj,6:0.00}×  {Median(frames),13:0.00}  {text.Length / 1024.0,9:0.0}");
 
     if (count == 20000)
     {
@@ -91,14 +74,15 @@ foreach (var count in new[] { 500, 5000, 20000 })
 }
 Directory.Delete(folder, true);
 
-static double Timed(Scene scene, Action action)
+// The handler alone (the store-and-rebuild); the frame after it, which sends the upload, goes into frames.
+static double Timed(Scene scene, Action action, List<double>? frames = null)
 {
     var t = Stopwatch.StartNew();
     scene.RunInside(action);
     var handler = t.Elapsed.TotalMilliseconds;
     scene.Frame(1f / 60);
-    if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1") Console.WriteLine($"    handler {handler:0.00} frame {t.Elapsed.TotalMilliseconds - handler:0.00}");
-    return t.Elapsed.TotalMilliseconds;
+    frames?.Add(t.Elapsed.TotalMilliseconds - handler);
+    return frames is null ? t.Elapsed.TotalMilliseconds : handler;
 }
 
 static void Type(SaveWeapon inventory, string text)

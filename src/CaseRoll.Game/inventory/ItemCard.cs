@@ -21,6 +21,18 @@ public abstract class ItemCard
     /// <summary>The rarity background and the item picture.</summary>
     public Picture? itemImage, itemImagesec;
 
+    /// <summary>The name lower-cased, as the searches compare it; worked out once per name, not per keystroke.</summary>
+    public string LowerName
+    {
+        get
+        {
+            if (!ReferenceEquals(lowerOf, weapName)) (lowerOf, lower) = (weapName, weapName.ToLowerInvariant());
+            return lower;
+        }
+    }
+
+    private string? lowerOf;
+    private string lower = "";
     private bool active = true;
     private CardList? list;
     internal CardView? view;

@@ -12,7 +12,7 @@ public sealed partial class SaveWeapon
         pages.leftb.Hide();
         pages.rightb.Hide();
         var text = IF.Text.ToLowerInvariant();
-        foreach (var card in itemHolderList) card.Active = card.weapName.ToLowerInvariant().Contains(text);
+        foreach (var card in itemHolderList) card.Active = card.LowerName.Contains(text, StringComparison.Ordinal);
         cards.Refresh();
         if (IF.Text.Length > 0) return;
         switch (v)

@@ -60,7 +60,7 @@ public sealed class Knifeshop : GameBehaviour
             var text = IF.Text.ToLowerInvariant();
             foreach (var card in itemHolderList)
             {
-                if (!card.weapName.ToLowerInvariant().Contains(text)) card.Hide();
+                if (!card.LowerName.Contains(text, StringComparison.Ordinal)) card.Hide();
                 else if (!card.bought && card.itemPrice != "0") card.Show();
             }
             cards.Refresh();
