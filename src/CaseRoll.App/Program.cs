@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CaseRoll.Engine;
 using CaseRoll.Engine.Raylib;
 using CaseRoll.Game;
@@ -68,6 +69,14 @@ public static class Program
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
         var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
+        var quit = new QuitRequest();
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            quit.Requested = true;
+        });
+        host.AddDriver(quit);
         ScriptRunner? runner = null;
         if (steps != null)
         {
@@ -75,8 +84,24 @@ public static class Program
             host.AddDriver(runner);
         }
         var code = host.Run();
+        platform.Quit(QuitWait);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>How long quitting waits for the upload in flight (and one waiting behind it).</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>Stops the game loop before the next frame once a quit was asked for from outside (a signal).</summary>
+    private sealed class QuitRequest : IDriver
+    {
+        private volatile bool requested;
+
+        public bool Requested { get => requested; set => requested = value; }
+
+        public bool BeforeFrame(Scene scene, InputFrame input) => !requested;
+
+        public void AfterFrame(Scene scene, IWindow window) { }
     }
 
     /// <summary>Uploads a save record for an account, as the game itself does after a save.</summary>
