@@ -34,7 +34,7 @@ public static class Program
         var log = new Log(Console.Out);
 
         await using var embedded = options.Server is null || options.Demo
-            ? await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db") })
+            ? await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db"), SetAsideDamagedDatabase = true })
             : null;
         var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
