@@ -40,6 +40,7 @@ public static class Program
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log);
+        if (embedded?.DamagedDatabaseMovedTo is { } damaged) await ReseedDatabase(serverBase, damaged, platform);
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
             await SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord));
@@ -102,6 +103,32 @@ public static class Program
         public bool BeforeFrame(Scene scene, InputFrame input) => !requested;
 
         public void AfterFrame(Scene scene, IWindow window) { }
+    }
+
+    /// <summary>
+    /// The embedded server's database was damaged and a new one made: it gets back the last record the server
+    /// acknowledged for every account of this data folder, and the player is told at sign-in.
+    /// </summary>
+    private static async Task ReseedDatabase(string serverBase, string damaged, Platform platform)
+    {
+        platform.NoteSetAside(new SetAsideFile("server.db", damaged));
+        var slots = platform.Outbox.AcknowledgedSlots();
+        platform.Log.Write($"server database was damaged and is kept as {damaged}; restoring the last acknowledged record of {slots.Count} account(s)");
+        using var client = new HttpClient();
+        foreach (var slot in slots)
+        {
+            if (platform.Outbox.Acknowledged(slot) is not { } form) continue;
+            using var content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+            try
+            {
+                using var reply = await client.PostAsync(serverBase + ServerLink.Upload, content);
+                if (!reply.IsSuccessStatusCode) platform.Log.Write($"record of {slot} not restored: {(int)reply.StatusCode} {reply.ReasonPhrase}");
+            }
+            catch (HttpRequestException e)
+            {
+                platform.Log.Write($"record of {slot} not restored: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Uploads a save record for an account, as the game itself does after a save.</summary>
