@@ -94,7 +94,7 @@ public sealed class DeviceKeys
         var movedTo = DataFiles.SetAside(path!, utcNow(), log);
         // Where it could not be moved it stays as it is: new keys then live in memory only.
         writable = movedTo != null;
-        log.Write($"device keys file {path} is damaged ({problem}); kept as {movedTo ?? "it is"}, no key is used");
+        log.Write($"device keys file {path} is damaged ({problem.ReplaceLineEndings(" ")}); kept as {movedTo ?? "it is"}, no key is used");
         if (movedTo != null) setAside?.Invoke(new SetAsideFile("device-keys", movedTo));
     }
 }

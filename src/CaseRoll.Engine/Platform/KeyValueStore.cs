@@ -151,7 +151,7 @@ public sealed class KeyValueStore
         {
             values.Clear();
             var movedTo = DataFiles.SetAside(file, DateTime.UtcNow, log ?? new Log());
-            log?.Write($"store file {file} is damaged ({e.Message}); kept as {movedTo ?? "it is"}, starting empty");
+            log?.Write($"store file {file} is damaged ({e.Message.ReplaceLineEndings(" ")}); kept as {movedTo ?? "it is"}, starting empty");
             if (movedTo != null) setAside?.Invoke(new SetAsideFile("store", movedTo));
         }
     }

@@ -349,7 +349,7 @@ public sealed class Outbox
             catch (Exception e) when (e is JsonException or IOException or FormatException)
             {
                 var movedTo = DataFiles.SetAside(file, utcNow(), log);
-                log.Write($"waiting upload {file} is damaged ({e.Message}); kept as {movedTo ?? "it is"}");
+                log.Write($"waiting upload {file} is damaged ({e.Message.ReplaceLineEndings(" ")}); kept as {movedTo ?? "it is"}");
                 if (movedTo != null) setAside?.Invoke(new SetAsideFile("outbox", movedTo));
             }
         }

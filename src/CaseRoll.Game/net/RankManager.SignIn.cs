@@ -82,6 +82,15 @@ public sealed partial class RankManager
             "device-id" => Say.Pick("deviceIdSetAside").Replace("{file}", Path.GetFileName(f.MovedTo)),
             _ => null,
         }).OfType<string>().ToList();
-        if (lines.Count > 0) MainMenu.mainMenu.Notify(string.Join("\n", lines));
+        if (lines.Count == 0) return;
+        // One after another, each for a notice's time, so every one stays readable.
+        StartRoutine(async () =>
+        {
+            foreach (var line in lines)
+            {
+                MainMenu.mainMenu.Notify(line);
+                await Wait(MainMenu.NoticeSeconds);
+            }
+        });
     }
 }
