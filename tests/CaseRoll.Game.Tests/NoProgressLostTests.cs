@@ -151,51 +151,77 @@ public sealed class NoProgressLostTests
         Assert.Equal(2, proxy.Paths.Count(p => p == ServerLink.Fetch));
     }
 
-    /// <summary>Streams a reply far longer than any the game takes, counting what it managed to send.</summary>
-    private sealed class Flood
+    /// <summary>Streams a reply far longer than any the game takes.</summary>
+    private static async Task Flood(HttpContext c, long length, bool declared)
     {
-        public long Written;
-
-        public async Task Send(HttpContext c, long length, bool declared)
+        c.Response.StatusCode = 200;
+        if (declared) c.Response.ContentLength = length;
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'x');
+        try
         {
-            c.Response.StatusCode = 200;
-            if (declared) c.Response.ContentLength = length;
-            var chunk = new byte[64 * 1024];
-            Array.Fill(chunk, (byte)'x');
-            try
-            {
-                // Once the game hangs up, writes are dropped without failing: stop there.
-                while (Written < length && !c.RequestAborted.IsCancellationRequested)
-                {
-                    await c.Response.Body.WriteAsync(chunk, c.RequestAborted);
-                    Interlocked.Add(ref Written, chunk.Length);
-                }
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or InvalidOperationException)
-            {
-                // The game hung up: what it read is all it will ever hold.
-            }
+            for (long sent = 0; sent < length && !c.RequestAborted.IsCancellationRequested; sent += chunk.Length)
+                await c.Response.Body.WriteAsync(chunk, c.RequestAborted);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException or InvalidOperationException)
+        {
+            // The game hung up.
+        }
+    }
+
+    /// <summary>Between the game and the network: counts the reply bytes the game actually took in.</summary>
+    private sealed class ReadCounter : DelegatingHandler
+    {
+        public long Read;
+
+        public ReadCounter() : base(new SocketsHttpHandler()) { }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            var reply = await base.SendAsync(request, ct);
+            var counted = new StreamContent(new Counting(await reply.Content.ReadAsStreamAsync(ct), this));
+            foreach (var h in reply.Content.Headers) counted.Headers.TryAddWithoutValidation(h.Key, h.Value);
+            reply.Content = counted;
+            return reply;
+        }
+
+        private sealed class Counting(Stream inner, ReadCounter counter) : Stream
+        {
+            public override int Read(byte[] buffer, int offset, int count) => Add(inner.Read(buffer, offset, count));
+            public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default) => Add(await inner.ReadAsync(buffer, ct));
+            private int Add(int n) { Interlocked.Add(ref counter.Read, n); return n; }
+            public override bool CanRead => true;
+            public override bool CanSeek => false;
+            public override bool CanWrite => false;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+            public override void Flush() { }
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
         }
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_fetch_reply_of_300_MB_is_refused_without_being_read(bool declared)
+    public async Task A_fetch_reply_of_300_MB_is_refused_having_read_no_more_than_a_record_may_hold(bool declared)
     {
         await using var server = await ServerFixture.Start();
         await using var proxy = await TestProxy.Start(server.BaseAddress);
-        var flood = new Flood();
         proxy.Answer = async c =>
         {
             if (c.Request.Path != ServerLink.Fetch) return false;
-            await flood.Send(c, 300L << 20, declared);
+            await Flood(c, 300L << 20, declared);
             return true;
         };
-        using var game = new GameHarness(proxy.BaseAddress);
+        var counter = new ReadCounter();
+        using var game = new GameHarness(proxy.BaseAddress, transport: counter);
         game.Until(() => game.Shown("errorpan"), "the error panel");
         Assert.Contains(game.Log.Lines, l => l.StartsWith(ServerLink.FailureLine) && l.Contains("reply longer than"));
-        Assert.InRange(flood.Written, 0, declared ? 1L << 20 : ServerLink.MaxRecordBytes + (16L << 20));
+        // A declared length past the cap is refused before the body; an undeclared one once the cap is passed.
+        Assert.InRange(counter.Read, 0, (declared ? 0 : ServerLink.MaxRecordBytes) + (1 << 20));
         Assert.True(game.Shown("autpan"));
     }
 
