@@ -35,8 +35,10 @@ public sealed class NoProgressLostTests
         await using var server = await ServerFixture.Start();
         await using var far = await TestProxy.Start(server.BaseAddress, TimeSpan.FromMilliseconds(delayMs));
         var device = NewDevice("quick");
+        int before;
         using (var game = new GameHarness(far.BaseAddress, device).NamedAs("Quick"))
         {
+            before = far.Paths.Count(p => p == ServerLink.Upload);
             for (var i = 1; i <= 100; i++)
             {
                 game.Store.WriteInt("Coins", i);
@@ -46,7 +48,7 @@ public sealed class NoProgressLostTests
         }
         Assert.Contains("\"money\":100,", ServerRecord(server.BaseAddress, device));
         // One upload in flight at a time, the saves made meanwhile collapsing into the latest.
-        Assert.InRange(far.Paths.Count(p => p == ServerLink.Upload), 2, delayMs == 0 ? 101 : 60);
+        Assert.InRange(far.Paths.Count(p => p == ServerLink.Upload) - before, 1, delayMs == 0 ? 100 : 50);
     }
 
     [Fact]
