@@ -11,7 +11,7 @@ namespace CaseRoll.Engine;
 public sealed class WebLink : IDisposable
 {
     /// <summary>The longest reply a request takes unless it says otherwise: a short text.</summary>
-    public const int DefaultMaxBytes = 16 * 1024;
+    public const int DefaultMaxBytes = 8 * 1024;
 
     private readonly HttpClient client;
 
