@@ -9,11 +9,16 @@ public sealed class NoProgressLostTests
 {
     private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
 
-    private static string ServerRecord(string serverBase, string device)
+    /// <summary>The record the server holds for a device, asked with the device's key when it has one.</summary>
+    private static string ServerRecord(string serverBase, string device, string? key = null)
     {
         using var client = new HttpClient();
-        var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = device.ToUpperInvariant(), ["SaveFile"] = "" });
-        return client.PostAsync(serverBase + ServerLink.Fetch, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        using var ask = new HttpRequestMessage(HttpMethod.Post, serverBase + ServerLink.Fetch)
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = device.ToUpperInvariant(), ["SaveFile"] = "" }),
+        };
+        if (key != null) ask.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
+        return client.Send(ask).Content.ReadAsStringAsync().GetAwaiter().GetResult();
     }
 
     private static string NewDevice(string prefix) => prefix + "-" + Guid.NewGuid().ToString("N")[..10];
@@ -36,8 +41,10 @@ public sealed class NoProgressLostTests
         await using var far = await TestProxy.Start(server.BaseAddress, TimeSpan.FromMilliseconds(delayMs));
         var device = NewDevice("quick");
         int before;
+        string? key;
         using (var game = new GameHarness(far.BaseAddress, device).NamedAs("Quick"))
         {
+            key = game.Platform.Keys.For(device.ToUpperInvariant());
             before = far.Paths.Count(p => p == ServerLink.Upload);
             for (var i = 1; i <= 100; i++)
             {
@@ -46,7 +53,7 @@ public sealed class NoProgressLostTests
             }
             Assert.True(game.Platform.Quit(QuitWait));
         }
-        Assert.Contains("\"money\":100,", ServerRecord(server.BaseAddress, device));
+        Assert.Contains("\"money\":100,", ServerRecord(server.BaseAddress, device, key));
         // One upload in flight at a time, the saves made meanwhile collapsing into the latest.
         Assert.InRange(far.Paths.Count(p => p == ServerLink.Upload) - before, 1, delayMs == 0 ? 100 : 50);
     }

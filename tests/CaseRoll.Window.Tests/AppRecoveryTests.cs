@@ -70,11 +70,21 @@ public sealed class AppRecoveryTests : IDisposable
 
     private const string NameAndSave = "until-shown inputnamepan\ntype NameField {0}\nuntil-shown savebtn\nclick savebtn\n";
 
-    private static string ServerRecord(string serverBase, string device)
+    /// <summary>The record the server holds for an account, asked with the key the program kept for it, if any.</summary>
+    private string ServerRecord(string serverBase, string account)
     {
         using var client = new HttpClient();
-        var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = device, ["SaveFile"] = "" });
-        return client.PostAsync(serverBase + "/db/lognew4.php", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        using var ask = new HttpRequestMessage(HttpMethod.Post, serverBase + "/db/lognew4.php")
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = account, ["SaveFile"] = "" }),
+        };
+        var keys = Path.Combine(data, "device-keys.json");
+        if (File.Exists(keys))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(keys));
+            if (doc.RootElement.TryGetProperty(account, out var key)) ask.Headers.Authorization = new("Bearer", key.GetString());
+        }
+        return client.Send(ask).Content.ReadAsStringAsync().GetAwaiter().GetResult();
     }
 
     [Theory]
