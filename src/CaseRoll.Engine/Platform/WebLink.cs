@@ -97,7 +97,7 @@ public sealed class WebLink : IDisposable
             if (body is null) return new WebReply(status, Array.Empty<byte>(), $"reply longer than {request.MaxBytes} bytes refused", headers) { TooLong = true };
             return new WebReply(status, body, failure, headers);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException or IOException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or IOException or UriFormatException or ArgumentException or NotSupportedException)
         {
             return new WebReply(0, Array.Empty<byte>(), e.Message, null);
         }
