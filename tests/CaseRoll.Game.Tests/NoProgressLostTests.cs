@@ -77,13 +77,17 @@ public sealed class NoProgressLostTests
 
         await server.InitializeAsync();
         var sent = new RecordingHandler();
-        using (var again = new GameHarness(server.BaseAddress, device, dataFolder: folder, transport: sent).SignedIn())
+        await using var far = await TestProxy.Start(server.BaseAddress, TimeSpan.FromMilliseconds(100));
+        using (var again = new GameHarness(far.BaseAddress, device, dataFolder: folder, transport: sent).SignedIn())
         {
             Assert.Equal("4242", again.Text("MainMenu.MoneyCount"));
-            var account = new[] { ServerLink.Register, ServerLink.Upload, ServerLink.Fetch };
-            Assert.Equal(account, sent.Sent.Select(s => s.Path).Where(account.Contains).Take(3));
             Assert.Equal("4242", HttpUtility.ParseQueryString(sent.To(ServerLink.Upload)[0].Body)["Coins"]);
         }
+        // Registration, the kept save, the fetch: each sent only once the one before had its answer.
+        var account = new[] { ServerLink.Register, ServerLink.Upload, ServerLink.Fetch };
+        var steps = far.Timeline.Where(t => account.Contains(t.Path)).Take(3).ToList();
+        Assert.Equal(account, steps.Select(t => t.Path));
+        Assert.True(steps[1].Arrived >= steps[0].Answered && steps[2].Arrived >= steps[1].Answered, string.Join("; ", steps));
         Assert.False(File.Exists(Waiting(folder, device)));
         Assert.Equal("4242", Form(Path.Combine(folder, "outbox", device.ToUpperInvariant() + ".acknowledged.json"))["Coins"]);
         Directory.Delete(folder, true);

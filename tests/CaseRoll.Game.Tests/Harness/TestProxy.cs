@@ -15,6 +15,7 @@ public sealed class TestProxy : IAsyncDisposable
     private readonly HttpClient client = new();
     private readonly string target;
     private readonly List<(string Path, string? Authorization)> seen = new();
+    private readonly List<(string Path, DateTime Arrived, DateTime Answered)> timeline = new();
 
     private TestProxy(WebApplication app, string target)
     {
@@ -39,6 +40,12 @@ public sealed class TestProxy : IAsyncDisposable
 
     public IReadOnlyList<string> Paths => Seen.Select(s => s.Path).ToList();
 
+    /// <summary>Each request answered so far: when it arrived and when its answer had gone.</summary>
+    public IReadOnlyList<(string Path, DateTime Arrived, DateTime Answered)> Timeline
+    {
+        get { lock (timeline) return timeline.ToList(); }
+    }
+
     public static async Task<TestProxy> Start(string target, TimeSpan delay = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -52,6 +59,14 @@ public sealed class TestProxy : IAsyncDisposable
     }
 
     private async Task Handle(HttpContext context)
+    {
+        var arrived = DateTime.UtcNow;
+        await Forward(context);
+        await context.Response.CompleteAsync();
+        lock (timeline) timeline.Add((context.Request.Path.Value ?? "", arrived, DateTime.UtcNow));
+    }
+
+    private async Task Forward(HttpContext context)
     {
         var request = context.Request;
         lock (seen) seen.Add((request.Path.Value ?? "", request.Headers.Authorization.FirstOrDefault()));
