@@ -15,6 +15,7 @@ public sealed class AppOptions
     public double? VideoSeconds { get; private set; }
     public bool Help { get; private set; }
     public string? SeedRecord { get; private set; }
+    public int? Seed { get; private set; }
 
     public const string Usage = """
         CaseRoll — open cases, collect knives.
@@ -32,6 +33,7 @@ public sealed class AppOptions
           --video-length SECONDS   how long a rewarded video plays (default 8)
           --seed-record FILE       before the game starts, put this save record on the server for this device
                                    (as an upload from an earlier launch would; for tests and screenshots)
+          --seed N                 draw the game's random numbers from this seed (the same strips, for screenshots)
           --demo                   show the engine's showcase instead of the game
           --help                   show this text
         """;
@@ -54,6 +56,7 @@ public sealed class AppOptions
                 case "--video-load": o.VideoLoadSeconds = Seconds(Value()); break;
                 case "--video-length": o.VideoSeconds = Seconds(Value()); break;
                 case "--seed-record": o.SeedRecord = Value(); break;
+                case "--seed": o.Seed = Whole(Value()); break;
                 case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
@@ -65,6 +68,10 @@ public sealed class AppOptions
     private static double Seconds(string text) =>
         double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0
             ? s : throw new ArgumentException($"not a number of seconds: {text}");
+
+    private static int Whole(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n : throw new ArgumentException($"not a whole number: {text}");
 
     /// <summary>The default data folder: where this desktop keeps a program's per-user data.</summary>
     public static string DefaultDataDir() =>

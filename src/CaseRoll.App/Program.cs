@@ -63,7 +63,7 @@ public static class Program
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
 
-        var setup = new GameSetup { ServerBase = serverBase };
+        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
         var content = GameContent.For(assets);
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
         reachability.Start(TimeSpan.FromSeconds(2));
