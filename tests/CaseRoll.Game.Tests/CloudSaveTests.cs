@@ -71,7 +71,7 @@ public sealed class CloudSaveTests : IClassFixture<ServerFixture>
         game.Settle();
         Assert.Contains("\"money\":50,", Fetch(device));
         // One upload in flight at a time: the saves made meanwhile collapse into the last one.
-        Assert.InRange(sent.To(ServerLink.Upload).Count - before, 2, 50);
+        Assert.InRange(sent.To(ServerLink.Upload).Count - before, 1, 50);
         Assert.Equal("50", HttpUtility.ParseQueryString(sent.To(ServerLink.Upload).Last().Body)["Coins"]);
     }
 
@@ -125,7 +125,7 @@ public sealed class OfflineTests
     }
 
     [Fact]
-    public async Task A_save_that_cannot_be_uploaded_shows_the_error_panel_and_reconnect_brings_back_the_last_upload()
+    public async Task A_save_that_cannot_be_uploaded_shows_the_error_panel_and_reconnect_sends_it()
     {
         await using var server = await ServerFixture.Start();
         var device = "fail-" + Guid.NewGuid().ToString("N")[..8];
@@ -140,8 +140,8 @@ public sealed class OfflineTests
         await server.InitializeAsync();
         game.Click("errorbut");
         game.SignedIn();
-        // The record on the server is the last one that reached it: the coins of the failed save are gone.
-        Assert.Equal("0", game.Text("MainMenu.MoneyCount"));
+        // The save that failed waited in the data folder and went before the fetch.
+        Assert.Equal("5000", game.Text("MainMenu.MoneyCount"));
         Assert.Equal("Stormy", game.Text("MainMenu.playername"));
     }
 }

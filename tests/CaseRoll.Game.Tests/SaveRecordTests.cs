@@ -144,9 +144,10 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         // The server takes any JSON object; this one has a field of the wrong kind.
         Records.UploadText(server.BaseAddress, device, "{\"rank\":\"three\"}");
         game.Start();
-        game.Until(() => game.Log.ErrorCount > 0, "the parse failure");
+        game.Until(() => game.Log.Lines.Any(l => l.StartsWith("save record not loaded")), "the parse failure");
         game.Settle();
         Assert.True(game.Shown("autpan"));
+        Assert.True(game.Shown("errorpan"));
         Assert.False(game.Store.Contains("Rank"));
     }
 }
