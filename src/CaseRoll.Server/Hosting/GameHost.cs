@@ -89,12 +89,13 @@ internal static class GameHost
         var app = builder.Build();
         // Open the store and its writer now, so a bad path or connection fails the start rather than the first request.
         app.Services.GetRequiredService<IAccountStore>();
-        app.Use(BadInputException.AnswerAsync);
         if (limited && limits.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedFrom(limits.TrustedProxies));
         }
-        app.UseHttpMetrics(metrics => metrics.ReduceStatusCodeCardinality());
+        // Outside the refusals, so a refused request is counted with the status it was answered with.
+        app.UseHttpMetrics();
+        app.Use(BadInputException.AnswerAsync);
         if (limited)
         {
             app.UseRateLimiter();
