@@ -27,4 +27,15 @@ public sealed class GameServerOptions
     /// a new one, rather than failing the start.
     /// </summary>
     public bool SetAsideDamagedDatabase { get; init; }
+
+    /// <summary>
+    /// The server a game runs inside itself: the shipped settings (promo codes included) reporting the
+    /// game's own version, no request limits, and a damaged database set aside rather than failing.
+    /// </summary>
+    public static GameServerOptions ForGame(string databasePath, string gameVersion)
+    {
+        var game = GameSettings.Shipped();
+        game.Version = gameVersion;
+        return new GameServerOptions { DatabasePath = databasePath, Game = game, SetAsideDamagedDatabase = true };
+    }
 }
