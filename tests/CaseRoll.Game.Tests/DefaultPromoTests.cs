@@ -26,7 +26,7 @@ public sealed class DefaultPromoTests
             game.Settle();
 
             Assert.Equal(coins + pays, game.Store.ReadInt("Coins"));
-            Assert.StartsWith("Congratulations!", game.Text("notetxt"));
+            Assert.StartsWith("Congratulations!", game.Text("MainMenu.notetxt"));
             Assert.Contains($"\"name\":\"{code}\"", game.Store.ReadText("SaveData"));
         }
         finally
