@@ -165,7 +165,13 @@ public abstract class DeviceKeyTests(TestServer server)
         using var register = await keysOff.PostFormAsync("/db/regcase4.php", ("Id", NewId()), ("SaveFile", ""));
         Assert.Equal("registered", await register.Content.ReadAsStringAsync());
         Assert.False(register.Headers.Contains("X-Device-Key"));
+        Assert.Equal("already registered", await keysOff.RegisterAsync(id, ""));
         Assert.Equal(Record, await keysOff.FetchAsync(id));
         Assert.Equal("saved", await keysOff.UploadAsync(id, """{"money":1}"""));
+
+        // Keys back on: the key the account had is still the one it needs.
+        using var stranger = await server.SendFormAsync("/db/lognew4.php", null, ("Id", id));
+        Assert.Equal(HttpStatusCode.Forbidden, stranger.StatusCode);
+        Assert.Equal("""{"money":1}""", await server.FetchAsync(id));
     }
 }

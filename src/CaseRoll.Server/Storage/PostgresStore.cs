@@ -5,7 +5,7 @@ namespace CaseRoll.Server.Storage;
 
 /// <summary>
 /// The accounts in a PostgreSQL database that several servers may share. Reads use the data source's
-/// pool, each physical connection keeping its prepared SELECT; writes go through this server's writer,
+/// pool, each physical connection preparing the SELECT once (auto-prepare); writes go through this server's writer,
 /// two connections taking turns so one batch executes while the other commits.
 /// </summary>
 internal sealed class PostgresStore : IAccountStore
@@ -26,7 +26,13 @@ internal sealed class PostgresStore : IAccountStore
 
     public PostgresStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            // Each physical connection prepares the few statements we run once it has seen them twice.
+            settings.MaxAutoPrepare = 16;
+        }
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
         try
         {
             using (var connection = _source.OpenConnection())
@@ -51,8 +57,6 @@ internal sealed class PostgresStore : IAccountStore
         await using var connection = await _source.OpenConnectionAsync();
         await using var command = new NpgsqlCommand(AccountSql.Fetch, connection);
         command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
-        // Prepared once per physical connection; later calls on the same one reuse it.
-        await command.PrepareAsync();
         await using var row = await command.ExecuteReaderAsync();
         if (!await row.ReadAsync())
         {
@@ -91,29 +95,54 @@ internal sealed class PostgresStore : IAccountStore
         await _source.DisposeAsync();
     }
 
-    /// <summary>One of the writer's connections, its statements prepared once.</summary>
+    /// <summary>
+    /// One of the writer's connections. A batch goes to the database as one round trip of statements
+    /// (prepared automatically once they repeat), then its commit.
+    /// </summary>
     private sealed class Lane(NpgsqlDataSource source) : IWriteLane
     {
         private NpgsqlConnection? _connection;
         private NpgsqlTransaction? _transaction;
-        private readonly Dictionary<string, NpgsqlCommand> _commands = [];
 
         public async Task ExecuteAsync(IReadOnlyList<Write> batch)
         {
-            if (_connection is null)
-            {
-                _connection = await source.OpenConnectionAsync();
-                _commands.Clear();
-            }
+            _connection ??= await source.OpenConnectionAsync();
             _transaction = await _connection.BeginTransactionAsync();
+            await using var statements = new NpgsqlBatch(_connection, _transaction);
             foreach (var write in batch)
             {
-                write.Result = write.Kind switch
+                switch (write.Kind)
                 {
-                    WriteKind.Register => await RegisterAsync(write),
-                    WriteKind.Upload => await RunAsync(write.CheckKey ? AccountSql.UploadChecked : AccountSql.UploadUnchecked, write),
-                    _ => await RunAsync(AccountSql.MarkKeyUsed, write),
-                };
+                    case WriteKind.Register:
+                        statements.BatchCommands.Add(Command(AccountSql.Register, write));
+                        if (write.KeyHash is not null)
+                        {
+                            // Runs after the insert in the same round trip: a row it just made keeps the same hash.
+                            statements.BatchCommands.Add(Command(AccountSql.ReplaceUnusedKey, write));
+                        }
+                        break;
+                    case WriteKind.Upload:
+                        statements.BatchCommands.Add(Command(write.CheckKey ? AccountSql.UploadChecked : AccountSql.UploadUnchecked, write));
+                        break;
+                    default:
+                        statements.BatchCommands.Add(Command(AccountSql.MarkKeyUsed, write));
+                        break;
+                }
+            }
+            await statements.ExecuteNonQueryAsync();
+            var next = 0;
+            foreach (var write in batch)
+            {
+                var rows = statements.BatchCommands[next++].RecordsAffected;
+                if (write.Kind == WriteKind.Register)
+                {
+                    var replaced = write.KeyHash is not null && statements.BatchCommands[next++].RecordsAffected > 0;
+                    write.Result = (int)(rows > 0 ? Registration.Created : replaced ? Registration.KeyReplaced : Registration.Unchanged);
+                }
+                else
+                {
+                    write.Result = rows;
+                }
             }
         }
 
@@ -145,11 +174,6 @@ internal sealed class PostgresStore : IAccountStore
 
         public async ValueTask DisposeAsync()
         {
-            foreach (var command in _commands.Values)
-            {
-                await command.DisposeAsync();
-            }
-            _commands.Clear();
             if (_connection is not null)
             {
                 await _connection.DisposeAsync();
@@ -157,44 +181,23 @@ internal sealed class PostgresStore : IAccountStore
             }
         }
 
-        private async Task<int> RegisterAsync(Write write)
+        private static NpgsqlBatchCommand Command(string sql, Write write)
         {
-            if (await RunAsync(AccountSql.Register, write) > 0)
+            var command = new NpgsqlBatchCommand(sql);
+            command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = write.Id });
+            if (sql.Contains("@save", StringComparison.Ordinal))
             {
-                return (int)Registration.Created;
+                command.Parameters.Add(new NpgsqlParameter<string>("save", NpgsqlDbType.Text) { TypedValue = write.Save });
             }
-            return write.KeyHash is not null && await RunAsync(AccountSql.ReplaceUnusedKey, write) > 0
-                ? (int)Registration.KeyReplaced
-                : (int)Registration.Unchanged;
-        }
-
-        private async Task<int> RunAsync(string sql, Write write)
-        {
-            if (!_commands.TryGetValue(sql, out var command))
+            if (sql.Contains("@coins", StringComparison.Ordinal))
             {
-                command = new NpgsqlCommand(sql, _connection);
-                foreach (var (name, type) in new[] { ("@id", NpgsqlDbType.Text), ("@save", NpgsqlDbType.Text), ("@coins", NpgsqlDbType.Integer), ("@hash", NpgsqlDbType.Bytea) })
-                {
-                    if (sql.Contains(name, StringComparison.Ordinal))
-                    {
-                        command.Parameters.Add(new NpgsqlParameter(name[1..], type));
-                    }
-                }
-                await command.PrepareAsync();
-                _commands.Add(sql, command);
+                command.Parameters.Add(new NpgsqlParameter<int>("coins", NpgsqlDbType.Integer) { TypedValue = write.Coins });
             }
-            command.Transaction = _transaction;
-            foreach (NpgsqlParameter parameter in command.Parameters)
+            if (sql.Contains("@hash", StringComparison.Ordinal))
             {
-                parameter.Value = parameter.ParameterName switch
-                {
-                    "id" => write.Id,
-                    "save" => write.Save,
-                    "coins" => write.Coins,
-                    _ => (object?)write.KeyHash ?? DBNull.Value,
-                };
+                command.Parameters.Add(new NpgsqlParameter("hash", NpgsqlDbType.Bytea) { Value = (object?)write.KeyHash ?? DBNull.Value });
             }
-            return await command.ExecuteNonQueryAsync();
+            return command;
         }
     }
 }
