@@ -61,7 +61,7 @@ start_postgres() {
     -o "-p $pg_port -k $pg_data -c listen_addresses=127.0.0.1 -c max_connections=700 -c shared_buffers=512MB" >/dev/null)
 }
 
-# Starts one server; prints its address.
+# Starts one server and adds its address to urls (not in a subshell, so its pid is kept for the stop).
 start_server() {
   local log="$1"; shift
   dotnet "$server_dll" --urls http://127.0.0.1:0 --Game:Limits:Enabled false "$@" >"$log" 2>&1 &
@@ -74,7 +74,7 @@ start_server() {
     sleep 0.1
   done
   [[ -n "$url" ]] || { echo "server did not start" >&2; cat "$log" >&2; exit 1; }
-  echo "$url"
+  urls+=("$url")
 }
 
 seed() {
@@ -124,7 +124,7 @@ for config in $configs; do
   fi
   urls=()
   for ((s = 0; s < servers; s++)); do
-    urls+=("$(start_server "$work/server-$s.log" "${args[@]}")")
+    start_server "$work/server-$s.log" "${args[@]}"
   done
   seed "${urls[0]}"
   for c in "${connections[@]}"; do
