@@ -27,6 +27,8 @@ internal static class GameHost
         {
             builder.WebHost.UseUrls(DefaultUrl);
         }
+        // https endpoints and certificates from the Kestrel settings, for a server that ends TLS itself.
+        builder.WebHost.UseKestrelHttpsConfiguration();
         var settings = builder.Configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
         var postgres = builder.Configuration.GetConnectionString("Postgres");
         var databasePath = builder.Configuration["Database"] ?? "caseroll.db";
