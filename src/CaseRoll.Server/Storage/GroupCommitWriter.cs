@@ -110,14 +110,13 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         var next = 0;
         while (await _queue.Reader.WaitToReadAsync())
         {
+            // Gathered while this lane's previous commit may still be on disk, then topped up once it is done.
+            var batch = new List<Write>(16);
+            Drain(batch);
             if (committing[next] is { } previous)
             {
                 await previous;
-            }
-            var batch = new List<Write>(16);
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var write))
-            {
-                batch.Add(write);
+                Drain(batch);
             }
             // Rows locked in one order by every batch, so two writers on one store never deadlock.
             SortById(batch);
@@ -141,6 +140,14 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             {
                 await task;
             }
+        }
+    }
+
+    private void Drain(List<Write> batch)
+    {
+        while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var write))
+        {
+            batch.Add(write);
         }
     }
 

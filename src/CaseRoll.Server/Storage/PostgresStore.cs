@@ -22,6 +22,7 @@ internal sealed class PostgresStore : IAccountStore
         """;
 
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _reads;
     private readonly GroupCommitWriter _writer;
 
     public PostgresStore(string connectionString)
@@ -33,6 +34,9 @@ internal sealed class PostgresStore : IAccountStore
             settings.MaxAutoPrepare = 16;
         }
         _source = NpgsqlDataSource.Create(settings.ConnectionString);
+        // Fetches share a few connections, many in flight on each, rather than a connection apiece.
+        var reads = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Multiplexing = true };
+        _reads = NpgsqlDataSource.Create(reads.ConnectionString);
         try
         {
             using (var connection = _source.OpenConnection())
@@ -48,14 +52,14 @@ internal sealed class PostgresStore : IAccountStore
         catch
         {
             _source.Dispose();
+            _reads.Dispose();
             throw;
         }
     }
 
     public async Task<StoredAccount?> FetchAsync(string id)
     {
-        await using var connection = await _source.OpenConnectionAsync();
-        await using var command = new NpgsqlCommand(AccountSql.Fetch, connection);
+        await using var command = _reads.CreateCommand(AccountSql.Fetch);
         command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
         await using var row = await command.ExecuteReaderAsync();
         if (!await row.ReadAsync())
@@ -93,6 +97,7 @@ internal sealed class PostgresStore : IAccountStore
     {
         await _writer.DisposeAsync();
         await _source.DisposeAsync();
+        await _reads.DisposeAsync();
     }
 
     /// <summary>

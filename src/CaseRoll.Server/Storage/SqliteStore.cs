@@ -181,13 +181,13 @@ internal sealed class SqliteStore : IAccountStore
             return Task.CompletedTask;
         }
 
-        public Task CommitAsync()
+        /// <summary>Commits on a pool thread, so the writer gathers the next batch while this one syncs.</summary>
+        public Task CommitAsync() => Task.Run(() =>
         {
             _transaction!.Commit();
             _transaction.Dispose();
             _transaction = null;
-            return Task.CompletedTask;
-        }
+        });
 
         public Task RollbackAsync()
         {
