@@ -50,6 +50,17 @@ internal static class Records
         insert.ExecuteNonQuery();
     }
 
+    /// <summary>The record the server's database holds for the device; the empty text for none.</summary>
+    public static string Stored(ServerFixture server, string deviceId)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DatabasePath};Pooling=False");
+        db.Open();
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT save FROM accounts WHERE id = $id";
+        select.Parameters.AddWithValue("$id", deviceId.ToUpperInvariant());
+        return select.ExecuteScalar() as string ?? "";
+    }
+
     /// <summary>A game signed in on an account that already holds the record.</summary>
     public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English")
     {
