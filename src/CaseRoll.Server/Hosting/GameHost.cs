@@ -71,7 +71,7 @@ internal static class GameHost
         builder.Services.AddSingleton(_ => store());
         builder.Services.AddSingleton<StoreProbe>();
         builder.Services.AddHostedService(services => services.GetRequiredService<StoreProbe>());
-        builder.Services.AddSingleton(new UploadLimiter(limited ? limits.UploadsPerSecond : 0));
+        builder.Services.AddSingleton(_ => new UploadLimiter(limited ? limits.UploadsPerSecond : 0));
         if (limited)
         {
             builder.Services.AddRateLimiter(limiter =>
