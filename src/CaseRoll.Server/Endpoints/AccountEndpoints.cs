@@ -54,7 +54,7 @@ internal static class AccountEndpoints
                     await store.MarkKeyUsedAsync(id, stored);
                 }
             }
-            return Results.Text(account.Save);
+            return Results.Bytes(account.Save, "text/plain; charset=utf-8");
         });
 
         // LastSeen is always sent empty and is ignored.

@@ -30,8 +30,8 @@ internal interface IAccountStore : IAsyncDisposable
     Task<bool> IsReachableAsync(CancellationToken ct);
 }
 
-/// <summary>An account's row.</summary>
-internal sealed record StoredAccount(string Save, byte[]? KeyHash, bool KeyUsed);
+/// <summary>An account's row; the record as its UTF-8 bytes, sent on as they are.</summary>
+internal sealed record StoredAccount(byte[] Save, byte[]? KeyHash, bool KeyUsed);
 
 /// <summary>What a registration did.</summary>
 internal enum Registration

@@ -66,7 +66,7 @@ internal sealed class PostgresStore : IAccountStore
         {
             return null;
         }
-        return new StoredAccount(row.GetString(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2));
+        return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2));
     }
 
     public async Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) =>

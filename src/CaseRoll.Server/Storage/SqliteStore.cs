@@ -129,7 +129,7 @@ internal sealed class SqliteStore : IAccountStore
             {
                 return null;
             }
-            return new StoredAccount(row.GetString(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetInt64(2) != 0);
+            return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetInt64(2) != 0);
         }
 
         public void Dispose()
