@@ -109,8 +109,8 @@ measure() {
 }
 
 echo "$(nproc) cores, record $(wc -c <"$BENCH_RECORD") bytes, $accounts accounts, $duration per figure, wrk per server"
-printf '| store | servers | connections | health req/s | upload req/s | upload ÷ health | upload p99 ms | fetch req/s | fetch ÷ health | fetch p99 ms | errors |\n'
-printf '|---|---|---|---|---|---|---|---|---|---|---|\n'
+printf '| store | servers | connections | health req/s | health p99 ms | upload req/s | upload ÷ health | upload p99 ms | fetch req/s | fetch ÷ health | fetch p99 ms | errors |\n'
+printf '|---|---|---|---|---|---|---|---|---|---|---|---|\n'
 for config in $configs; do
   store="${config%%:*}" servers="${config##*:}"
   args=()
@@ -128,12 +128,12 @@ for config in $configs; do
   done
   seed "${urls[0]}"
   for c in "${connections[@]}"; do
-    result="$(measure health.lua "$c" "${urls[@]}")"; read -r health_rate _ health_errors <<<"$result"
+    result="$(measure health.lua "$c" "${urls[@]}")"; read -r health_rate health_p99 health_errors <<<"$result"
     result="$(measure upload.lua "$c" "${urls[@]}")"; read -r upload_rate upload_p99 upload_errors <<<"$result"
     result="$(measure fetch.lua "$c" "${urls[@]}")"; read -r fetch_rate fetch_p99 fetch_errors <<<"$result"
-    awk -v st="$store" -v sv="$servers" -v c="$c" -v h="$health_rate" -v u="$upload_rate" -v up="$upload_p99" \
+    awk -v st="$store" -v sv="$servers" -v c="$c" -v h="$health_rate" -v hp="$health_p99" -v u="$upload_rate" -v up="$upload_p99" \
         -v f="$fetch_rate" -v fp="$fetch_p99" -v e=$((health_errors + upload_errors + fetch_errors)) \
-      'BEGIN { printf "| %s | %d | %d | %d | %d | %.3f× | %.1f | %d | %.3f× | %.1f | %d |\n", st, sv, c, h, u, u / h, up, f, f / h, fp, e }'
+      'BEGIN { printf "| %s | %d | %d | %d | %.1f | %d | %.3f× | %.1f | %d | %.3f× | %.1f | %d |\n", st, sv, c, h, hp, u, u / h, up, f, f / h, fp, e }'
   done
   stop_servers
 done
