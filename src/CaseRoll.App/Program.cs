@@ -54,6 +54,7 @@ public static class Program
         {
             platform.Clipboard = desktop.Clipboard;
             platform.TextMeasure = desktop.TextMeasure;
+            desktop.SetIcon(Path.Combine(assets, "Ui", "logo.png"));
         }
         // Sound through the sound device where one comes up; silence (recorded) where none does.
         if (!options.Headless) platform.Audio = RaylibAudio.Open(platform.Clock, log);
@@ -63,7 +64,7 @@ public static class Program
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
 
-        var setup = new GameSetup { ServerBase = serverBase };
+        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
         var content = GameContent.For(assets);
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
         reachability.Start(TimeSpan.FromSeconds(2));
