@@ -72,12 +72,16 @@ public sealed class PostgresCluster
         await cluster.AsServerUserAsync(asRoot, "initdb", "-D", data, "-U", "postgres", "--auth=trust", "--no-sync", "-E", "UTF8", "--locale=C");
         await cluster.AsServerUserAsync(asRoot, "pg_ctl", "-D", data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60", "start",
             "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        // A watcher of its own stops the cluster and removes the folder once this test run's process is
+        // gone, however it ends: the test host may be ended before any handler of its own could finish.
+        var stop = $"{(asRoot ? "runuser -u postgres -- " : "")}'{Path.Combine(bin, "pg_ctl")}' -D '{data}' -m immediate -w stop";
+        var watcher = new ProcessStartInfo("setsid", ["-f", "sh", "-c",
+            $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; {stop} >/dev/null 2>&1; rm -rf '{folder}'"])
         {
-            // The run is over: stop at once and take the folder with it.
-            cluster.AsServerUserAsync(asRoot, "pg_ctl", "-D", data, "-m", "immediate", "-w", "stop").GetAwaiter().GetResult();
-            Directory.Delete(folder, recursive: true);
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
         };
+        Process.Start(watcher)?.Dispose();
         return cluster;
     }
 
