@@ -5,13 +5,22 @@ namespace CaseRoll.Server.Tests;
 /// <summary>What an operator watches: the health probe and the metrics.</summary>
 public class OperationsTests
 {
-    [Fact]
-    public async Task Health_answers_503_once_the_store_is_gone()
+    [Theory]
+    [InlineData(Store.Sqlite)]
+    [InlineData(Store.Postgres)]
+    public async Task Health_answers_503_once_the_store_is_gone(Store store)
     {
-        await using var server = await TestServer.StartAsync(store: Store.Postgres);
+        await using var server = await TestServer.StartAsync(store: store);
         Assert.Equal("OK", await server.GetTextAsync("/health"));
 
-        await (await PostgresCluster.GetAsync()).DropDatabaseAsync(server.PostgresConnectionString!);
+        if (store == Store.Postgres)
+        {
+            await (await PostgresCluster.GetAsync()).DropDatabaseAsync(server.PostgresConnectionString!);
+        }
+        else
+        {
+            File.Delete(server.DatabasePath);
+        }
 
         var status = HttpStatusCode.OK;
         for (var i = 0; i < 100 && status == HttpStatusCode.OK; i++)
