@@ -8,6 +8,9 @@ namespace CaseRoll.App;
 
 public static class Program
 {
+    /// <summary>The installed version, which the embedded server also reports, so a default game has no update prompt.</summary>
+    private static string GameVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
     public static async Task<int> Main(string[] args)
     {
         AppOptions options;
@@ -34,7 +37,7 @@ public static class Program
         var log = new Log(Console.Out);
 
         await using var embedded = options.Server is null || options.Demo
-            ? await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db"), SetAsideDamagedDatabase = true })
+            ? await GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion))
             : null;
         var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
@@ -47,7 +50,7 @@ public static class Program
 
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
-        platform.Device.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
         if (window is RaylibWindow desktop)
         {
