@@ -20,9 +20,7 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         var plain = Records.Catalogue.Where(k => !k.statrack).ToList();
         using var game = Records.Returning(server.BaseAddress, Records.With(plain.Take(4)));
         var inventory = SaveWeapon.saveWeapon;
-        var pages = InventoryManager.inventoryManager;
         game.Click("TabInventory");
-        // The handlers are called directly: the upload of so big a record may be refused, and its notice covers the tabs.
         game.Do(() =>
         {
             for (var i = inventory.invitems.Count; i < Items; i++)
@@ -38,8 +36,8 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         Assert.Equal(Items, game.Store.ReadInt("WeapCount"));
         var grid = game.Node("Content2").Require<CardList>();
 
-        game.Do(pages.GoRight);
-        game.Do(pages.GoRight);
+        game.Click("InventoryRight");
+        game.Click("InventoryRight");
         Assert.Equal(records.Skip(32).Take(16).Select(r => r.weapName), OnScreen(game));
         Assert.Equal(Enumerable.Range(32, 16), grid.ShownCards.Select(c => c.itemID));
 
@@ -57,7 +55,8 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         Assert.Equal(matches[^1].weapName, OnScreen(game)[^1]);
 
         // A rarity chosen with the search text still there shows every card of that rarity.
-        game.Do(inventory.ViewBlue);
+        game.Click("inventorypan/RarityDropdown");
+        game.Click("Item 3: Rare");
         Assert.Equal(records.Where(r => r.type == "blue").Select(r => r.knifeID), grid.ShownCards.Select(c => c.itemID));
         Assert.False(game.Shown("InventoryLeft") || game.Shown("InventoryRight"));
         game.Do(() => scroll.ScrollToStart());
@@ -67,7 +66,8 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         // Emptying the search goes back to the blue view; all items ends on page 1.
         game.Type("InventorySearch", "");
         Assert.Equal(records.Count(r => r.type == "blue"), grid.ShownCards.Count);
-        game.Do(inventory.ViewAll);
+        game.Click("inventorypan/RarityDropdown");
+        game.Click("Item 0: Show All");
         game.Frames(2);
         Assert.Equal(records.Take(16).Select(r => r.weapName), OnScreen(game));
         Assert.True(game.Shown("InventoryRight"));
