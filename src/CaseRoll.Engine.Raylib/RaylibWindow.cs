@@ -35,7 +35,6 @@ public sealed class RaylibWindow : IWindow
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         Fonts = new FontSet(fontFolder, line => log?.Write(line));
-        Fonts.BuildPending();
         TextLayout = new TextLayout(Fonts);
         textures = new TextureCache(line => log?.Write(line));
         painter = new FramePainter(textures, Fonts, TextLayout);
@@ -69,11 +68,12 @@ public sealed class RaylibWindow : IWindow
 
     public InputFrame ReadInput() => RaylibInput.Read(view);
 
+    /// <summary>Glyphs new to the screen that are rasterised on the frame that shows them; more go to a worker.</summary>
+    public const int GlyphsOnTheFrame = 64;
+
     public void Present(DrawList frame)
     {
-        for (var i = 0; i < frame.Count; i++)
-            if (frame[i].Kind == DrawKind.Text) Fonts.Note(frame[i].Text);
-        if (Fonts.BuildPending() is var added and > 0) log?.Write($"fonts: {added} new characters");
+        if (Fonts.CollectBuilt() is var built and > 0) log?.Write($"fonts: {built} new characters");
 
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
@@ -87,20 +87,38 @@ public sealed class RaylibWindow : IWindow
         view = Letterbox.Fit(w, h, DesignWidth, DesignHeight);
         EnsureTarget(w, h);
 
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(BarColor.ToColor());
-        // Colours blend as usual; coverage adds up, so the target stays opaque and a screenshot has no holes.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(frame, view);
-        RL.EndBlendMode();
-        RL.EndTextureMode();
+        var skipped = Draw(frame);
+        if (Fonts.Waiting > 0)
+        {
+            // A few glyphs new to the screen are rasterised at once (drawn again if they were left out);
+            // a new language's many go to a worker, and their text shows when it is done.
+            if (Fonts.Waiting <= GlyphsOnTheFrame || !hasFrame)
+            {
+                if (Fonts.BuildWaiting() is var added and > 0) log?.Write($"fonts: {added} new characters");
+                if (skipped > 0) Draw(frame);
+            }
+            else Fonts.BuildWaitingInBackground();
+        }
 
         RL.BeginDrawing();
         RL.ClearBackground(BarColor.ToColor());
         RL.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Color.White);
         RL.EndDrawing();
         hasFrame = true;
+    }
+
+    /// <summary>Draws the frame into the target; returns how many glyphs had no atlas yet and were left out.</summary>
+    private int Draw(DrawList frame)
+    {
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(BarColor.ToColor());
+        // Colours blend as usual; coverage adds up, so the target stays opaque and a screenshot has no holes.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        var skipped = painter.Paint(frame, view);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        return skipped;
     }
 
     private void EnsureTarget(int w, int h)
@@ -132,11 +150,8 @@ public sealed class RaylibWindow : IWindow
         return ok;
     }
 
-    public void PrepareText(IEnumerable<string> texts)
-    {
-        foreach (var t in texts) Fonts.Note(t);
-        Fonts.BuildPending();
-    }
+    /// <summary>Glyphs are rasterised as they are first drawn; the texts are only checked, off this thread, for characters no font has.</summary>
+    public void PrepareText(IEnumerable<string> texts) => Fonts.CheckCoverage(texts);
 
     public void Dispose()
     {
