@@ -74,6 +74,7 @@ public sealed class RaylibWindow : IWindow
     public void Present(DrawList frame)
     {
         if (Fonts.CollectBuilt() is var built and > 0) log?.Write($"fonts: {built} new characters");
+        textures.UploadDecoded();
 
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
@@ -88,6 +89,7 @@ public sealed class RaylibWindow : IWindow
         EnsureTarget(w, h);
 
         var skipped = Draw(frame);
+        var again = false;
         if (Fonts.Waiting > 0)
         {
             // A few glyphs new to the screen are rasterised at once (drawn again if they were left out);
@@ -95,10 +97,17 @@ public sealed class RaylibWindow : IWindow
             if (Fonts.Waiting <= GlyphsOnTheFrame || !hasFrame)
             {
                 if (Fonts.BuildWaiting() is var added and > 0) log?.Write($"fonts: {added} new characters");
-                if (skipped > 0) Draw(frame);
+                again = skipped > 0;
             }
             else Fonts.BuildWaitingInBackground();
         }
+        // The first frame waits for its pictures; later ones show a new picture when it is decoded.
+        if (!hasFrame && textures.Pending > 0)
+        {
+            textures.UploadAll();
+            again = true;
+        }
+        if (again) Draw(frame);
 
         RL.BeginDrawing();
         RL.ClearBackground(BarColor.ToColor());
