@@ -27,6 +27,8 @@ public sealed class RaylibWindow : IWindow
     public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll")
     {
         this.log = log;
+        // The font files are read while the window opens.
+        var fonts = Task.Run(() => new FontSet(fontFolder, line => log?.Write(line)));
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
@@ -34,7 +36,7 @@ public sealed class RaylibWindow : IWindow
         // Escape belongs to the game (it leaves text fields), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        Fonts = new FontSet(fontFolder, line => log?.Write(line));
+        Fonts = fonts.GetAwaiter().GetResult();
         TextLayout = new TextLayout(Fonts);
         textures = new TextureCache(line => log?.Write(line));
         painter = new FramePainter(textures, Fonts, TextLayout);

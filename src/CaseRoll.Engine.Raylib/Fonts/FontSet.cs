@@ -234,8 +234,11 @@ public sealed class FontSet : IDisposable
     public int BuildWaiting()
     {
         var requests = TakeWanted();
+        // Each font and size is rasterised on a core of its own; the textures are made here.
+        var rasters = new GlyphRaster[requests.Length];
+        Parallel.For(0, requests.Length, i => rasters[i] = GlyphRaster.Make(requests[i].Strike.Face.File, requests[i].Strike.Size, requests[i].Codepoints));
         var fresh = 0;
-        foreach (var r in requests) fresh += Add(r, GlyphRaster.Make(r.Strike.Face.File, r.Strike.Size, r.Codepoints));
+        for (var i = 0; i < requests.Length; i++) fresh += Add(requests[i], rasters[i]);
         return fresh;
     }
 
