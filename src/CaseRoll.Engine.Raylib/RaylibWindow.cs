@@ -66,6 +66,9 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Textures loaded so far.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Pictures drawn whose textures are still being made.</summary>
+    public int TexturesPending => textures.Pending;
+
     public bool CloseRequested => RL.WindowShouldClose();
 
     public InputFrame ReadInput() => RaylibInput.Read(view);

@@ -49,9 +49,13 @@ public sealed class Display : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false }) xvfb.Kill();
+        // Asked to stop, the server removes its lock file and socket; killed, it leaves them and uses up a display number.
+        if (xvfb is { HasExited: false } && (kill(xvfb.Id, 15) != 0 || !xvfb.WaitForExit(3000))) xvfb.Kill();
         xvfb?.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int kill(int pid, int signal);
 }
 
 [CollectionDefinition("display")]
