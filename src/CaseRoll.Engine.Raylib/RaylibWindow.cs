@@ -164,8 +164,11 @@ public sealed class RaylibWindow : IWindow
         return ok;
     }
 
-    /// <summary>Glyphs are rasterised as they are first drawn; the texts are only checked, off this thread, for characters no font has.</summary>
-    public void PrepareText(IEnumerable<string> texts) => Fonts.CheckCoverage(texts);
+    /// <summary>
+    /// Nothing to do ahead: glyphs are rasterised as they are first drawn, at the size they are drawn at, so the
+    /// languages not in use cost nothing; a character no font has is logged when it is first measured or drawn.
+    /// </summary>
+    public void PrepareText(IEnumerable<string> texts) { }
 
     public void Dispose()
     {

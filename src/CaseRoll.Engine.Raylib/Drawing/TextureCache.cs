@@ -123,6 +123,7 @@ public sealed class TextureCache : IDisposable
             entry.Texture = texture;
             entry.Ready = true;
         }
+        if (done > 0 && Pending == 0) NativeMemory.GiveBack();
         return done;
     }
 

@@ -41,7 +41,16 @@ public sealed class FontSet : IDisposable
 
     private sealed class Face
     {
-        public required FontFile File;
+        private FontFile? file;
+
+        /// <summary>Where the font file is; it is read when a character first needs this font.</summary>
+        public required string Path;
+
+        public FontFile File => file ??= new FontFile(Path);
+
+        /// <summary>The first font of the chain is read at once; the fallbacks only for characters it lacks.</summary>
+        public void Read() => _ = File;
+
         public readonly Strike?[] Strikes = new Strike?[Sizes.Length];
         /// <summary>Atlas pixels to ems: the loader fits the line box (ascent to descent) into the pixel size.</summary>
         public float EmPerPixel(int size) => File.LineEm / size;
@@ -65,8 +74,13 @@ public sealed class FontSet : IDisposable
     public FontSet(string fontFolder, Action<string>? log = null)
     {
         this.log = log;
-        chain = ChainFiles.Select(f => new Face { File = new FontFile(Path.Combine(fontFolder, f)) }).ToList();
-        bold = new Face { File = new FontFile(Path.Combine(fontFolder, BoldFile)) };
+        chain = ChainFiles.Select(f => new Face { Path = System.IO.Path.Combine(fontFolder, f) }).ToList();
+        bold = new Face { Path = System.IO.Path.Combine(fontFolder, BoldFile) };
+        chain[0].Read();
+        bold.Read();
+        // The others must exist, though they are read only when needed.
+        foreach (var face in chain.Skip(1))
+            if (!File.Exists(face.Path)) throw new FileNotFoundException($"{face.Path}: no such font", face.Path);
     }
 
     /// <summary>How many atlases were made so far.</summary>
@@ -152,21 +166,8 @@ public sealed class FontSet : IDisposable
 
     private void NoteMissing(int c)
     {
-        lock (missing)
-            if (!missing.Add(c)) return;
+        if (!missing.Add(c)) return;
         if (c > 0x20 && c is not (>= 0x7F and <= 0x9F)) log?.Invoke($"no font has U+{c:X4}");
-    }
-
-    /// <summary>Logs, from a worker thread, each character of the texts that no font has (the font files are only read).</summary>
-    public void CheckCoverage(IEnumerable<string> texts)
-    {
-        var list = texts.ToList();
-        Task.Run(() =>
-        {
-            foreach (var text in list)
-                foreach (var r in text.EnumerateRunes())
-                    if (r.Value >= 0x80 && !chain.Any(f => f.File.Has(r.Value))) NoteMissing(r.Value);
-        });
     }
 
     /// <summary>
@@ -239,6 +240,7 @@ public sealed class FontSet : IDisposable
         Parallel.For(0, requests.Length, i => rasters[i] = GlyphRaster.Make(requests[i].Strike.Face.File, requests[i].Strike.Size, requests[i].Codepoints));
         var fresh = 0;
         for (var i = 0; i < requests.Length; i++) fresh += Add(requests[i], rasters[i]);
+        NativeMemory.GiveBack();
         return fresh;
     }
 
@@ -261,6 +263,7 @@ public sealed class FontSet : IDisposable
         backgroundRequests = Array.Empty<Request>();
         var fresh = 0;
         foreach (var (request, raster) in job.GetAwaiter().GetResult()) fresh += Add(request, raster);
+        NativeMemory.GiveBack();
         return fresh;
     }
 
