@@ -34,7 +34,7 @@ public static class Program
 
         // The embedded server and the game's content come up on workers while this thread opens the window.
         var starting = options.Server is null || options.Demo
-            ? Task.Run(() => GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db") }))
+            ? Task.Run(() => GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db"), SetAsideDamagedDatabase = true }))
             : null;
         await using var server = new StartingServer(starting);
         var loading = Task.Run(() => GameContent.For(assets));
@@ -55,6 +55,7 @@ public static class Program
         {
             platform.Clipboard = desktop.Clipboard;
             platform.TextMeasure = desktop.TextMeasure;
+            desktop.SetIcon(Path.Combine(assets, "Ui", "logo.png"));
         }
         // Sound through the sound device where one comes up; silence (recorded) where none does.
         if (!options.Headless) platform.Audio = RaylibAudio.Open(platform.Clock, log);
@@ -64,7 +65,7 @@ public static class Program
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
 
-        var setup = new GameSetup { ServerBase = serverBase };
+        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
         var content = loading.GetAwaiter().GetResult();
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
         // The first answer comes while the scene is built; a question asked before it waits for it.

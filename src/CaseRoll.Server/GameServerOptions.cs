@@ -14,4 +14,11 @@ public sealed class GameServerOptions
 
     /// <summary>The server's clock, behind the date-time and day-number replies.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// When the file at <see cref="DatabasePath"/> cannot be opened as an accounts database (damaged,
+    /// cut short, a folder in its place), move it to "&lt;path&gt;.damaged-yyyyMMdd-HHmmss" (UTC) and start on
+    /// a new one, rather than failing the start.
+    /// </summary>
+    public bool SetAsideDamagedDatabase { get; init; }
 }

@@ -8,7 +8,7 @@ namespace CaseRoll.Server.Storage;
 /// </summary>
 internal sealed class Database : IDisposable
 {
-    private const string Schema = """
+    internal const string Schema = """
         PRAGMA journal_mode = WAL;
         CREATE TABLE IF NOT EXISTS accounts (
             id    TEXT PRIMARY KEY NOT NULL,
@@ -21,6 +21,7 @@ internal sealed class Database : IDisposable
 
     public Database(string path)
     {
+        SqliteFile.Prepare(path, setAside: false, TimeProvider.System);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = Path.GetFullPath(path),

@@ -16,7 +16,8 @@ internal sealed class GameHarness : IDisposable
     private readonly bool ownsFolder;
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
-        HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null)
+        HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null,
+        IRewardedVideo? video = null)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("caseroll-game-").FullName;
@@ -26,7 +27,7 @@ internal sealed class GameHarness : IDisposable
         Clock = new TestWallClock(Platform.Clock, new DateTime(2026, 12, 22, 12, 0, 0));
         Platform.WallClock = Clock;
         Video = new ScriptedVideo();
-        Platform.Video = Video;
+        Platform.Video = video ?? Video;
         Platform.Device.SystemLanguage = systemLanguage;
         Platform.Device.IdentifierOverride = deviceId ?? "test-" + Guid.NewGuid().ToString("N")[..12];
         Platform.Device.Reachable = () => Online;
@@ -135,6 +136,16 @@ internal sealed class GameHarness : IDisposable
     {
         Automation.TypeInto(Node(name), text);
         Frames();
+    }
+
+    /// <summary>Types on the keyboard into the focused field (a frame), then presses the keys (another).</summary>
+    public void Keyboard(string typed, params Key[] keys)
+    {
+        if (typed.Length > 0) window.Input.Enqueue(new InputFrame { PointerKnown = false, Typed = typed });
+        var frame = new InputFrame { PointerKnown = false };
+        frame.Keys.AddRange(keys);
+        window.Input.Enqueue(frame);
+        Frames(2);
     }
 
     /// <summary>Runs game code from the test as a button would.</summary>
