@@ -43,3 +43,11 @@ for r in $(seq "$runs"); do
   rm -rf "$data"
   echo "$r $g $gp $b"
 done
+
+# The frames after the first openings of the inventory and the shop, and allocation while the strip runs.
+for script in first-open strip; do
+  data=$(mktemp -d)
+  echo "$script:"
+  dotnet "$game" --data-dir "$data" --seed-record bench/memory/record.json --script "bench/memory/$script.txt" 2>/dev/null | grep '^timing'
+  rm -rf "$data"
+done
