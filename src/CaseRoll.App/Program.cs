@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CaseRoll.Engine;
 using CaseRoll.Engine.Raylib;
 using CaseRoll.Game;
@@ -7,6 +8,9 @@ namespace CaseRoll.App;
 
 public static class Program
 {
+    /// <summary>The installed version, which the embedded server also reports, so a default game has no update prompt.</summary>
+    private static string GameVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
     public static async Task<int> Main(string[] args)
     {
         AppOptions options;
@@ -34,22 +38,24 @@ public static class Program
 
         // The embedded server and the game's content come up on workers while this thread opens the window.
         var starting = options.Server is null || options.Demo
-            ? Task.Run(() => GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db"), SetAsideDamagedDatabase = true }))
+            ? Task.Run(() => GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion)))
             : null;
         await using var server = new StartingServer(starting);
         var loading = Task.Run(() => GameContent.For(assets));
 
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
-        var serverBase = options.Server ?? server.Started!.BaseAddress.ToString().TrimEnd('/');
+        var embedded = server.Started;
+        var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log);
+        if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
             SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord)).GetAwaiter().GetResult();
 
-        platform.Device.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
         if (window is RaylibWindow desktop)
         {
@@ -78,6 +84,14 @@ public static class Program
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
         var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
+        var quit = new QuitRequest();
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            quit.Requested = true;
+        });
+        host.AddDriver(quit);
         ScriptRunner? runner = null;
         if (steps != null)
         {
@@ -85,6 +99,7 @@ public static class Program
             host.AddDriver(runner);
         }
         var code = host.Run();
+        platform.Quit(QuitWait);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
     }
@@ -109,6 +124,47 @@ public static class Program
                 return;
             }
             await up.DisposeAsync();
+        }
+    }
+
+    /// <summary>How long quitting waits for the upload in flight (and one waiting behind it).</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>Stops the game loop before the next frame once a quit was asked for from outside (a signal).</summary>
+    private sealed class QuitRequest : IDriver
+    {
+        private volatile bool requested;
+
+        public bool Requested { get => requested; set => requested = value; }
+
+        public bool BeforeFrame(Scene scene, InputFrame input) => !requested;
+
+        public void AfterFrame(Scene scene, IWindow window) { }
+    }
+
+    /// <summary>
+    /// The embedded server's database was damaged and a new one made: it gets back the last record the server
+    /// acknowledged for every account of this data folder, and the player is told at sign-in.
+    /// </summary>
+    private static async Task ReseedDatabase(string serverBase, string damaged, Platform platform)
+    {
+        platform.NoteSetAside(new SetAsideFile("server.db", damaged));
+        var slots = platform.Outbox.AcknowledgedSlots();
+        platform.Log.Write($"server database was damaged and is kept as {damaged}; restoring the last acknowledged record of {slots.Count} account(s)");
+        using var client = new HttpClient();
+        foreach (var slot in slots)
+        {
+            if (platform.Outbox.Acknowledged(slot) is not { } form) continue;
+            using var content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+            try
+            {
+                using var reply = await client.PostAsync(serverBase + ServerLink.Upload, content);
+                if (!reply.IsSuccessStatusCode) platform.Log.Write($"record of {slot} not restored: {(int)reply.StatusCode} {reply.ReasonPhrase}");
+            }
+            catch (HttpRequestException e)
+            {
+                platform.Log.Write($"record of {slot} not restored: {e.Message}");
+            }
         }
     }
 

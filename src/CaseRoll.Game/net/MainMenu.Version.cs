@@ -11,7 +11,7 @@ public sealed partial class MainMenu
             Debug.Write(ServerLink.FailureLine + reply.Error);
             return;
         }
-        Debug.Write("Login5 Сервер ответил: " + reply.Text);
+        Debug.Write("Login5 Сервер ответил: " + Engine.Log.Clip(reply.Text));
         if (reply.Text != Platform.Device.Version)
         {
             policy.Hide();
