@@ -160,6 +160,8 @@ internal sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Platform.Web.Dispose();
+        // The store writes on a thread of its own: a write still in flight would land in a folder being removed.
+        Platform.Store.WaitForWrites(TimeSpan.FromSeconds(5));
         if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
