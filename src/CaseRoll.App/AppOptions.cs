@@ -15,6 +15,8 @@ public sealed class AppOptions
     public double? VideoSeconds { get; private set; }
     public bool Help { get; private set; }
     public string? SeedRecord { get; private set; }
+    public int? Seed { get; private set; }
+    public float? FrameTime { get; private set; }
 
     public const string Usage = """
         CaseRoll — open cases, collect knives.
@@ -31,6 +33,9 @@ public sealed class AppOptions
           --video-length SECONDS   how long a rewarded video plays (default 8)
           --seed-record FILE       before the game starts, put this save record on the server for this device
                                    (as an upload from an earlier launch would; for tests and screenshots)
+          --seed N                 start the game's random draws from this seed
+          --frame-time SECONDS     advance every frame by exactly this much game time (with --seed,
+                                   a script plays the same frame for frame)
           --demo                   show the engine's showcase instead of the game
           --help                   show this text
         """;
@@ -53,6 +58,8 @@ public sealed class AppOptions
                 case "--video-load": o.VideoLoadSeconds = Seconds(Value()); break;
                 case "--video-length": o.VideoSeconds = Seconds(Value()); break;
                 case "--seed-record": o.SeedRecord = Value(); break;
+                case "--seed": o.Seed = int.TryParse(Value(), out var seed) ? seed : throw new ArgumentException("--seed needs a whole number"); break;
+                case "--frame-time": o.FrameTime = Seconds(Value()) is var f and > 0 ? (float)f : throw new ArgumentException("--frame-time needs more than 0 seconds"); break;
                 case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

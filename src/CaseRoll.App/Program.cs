@@ -60,7 +60,7 @@ public static class Program
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
 
-        var setup = new GameSetup { ServerBase = serverBase };
+        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
         var content = GameContent.For(assets);
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
         reachability.Start(TimeSpan.FromSeconds(2));
@@ -68,6 +68,7 @@ public static class Program
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
         var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        host.FrameTime = options.FrameTime;
         ScriptRunner? runner = null;
         if (steps != null)
         {

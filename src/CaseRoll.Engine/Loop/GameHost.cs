@@ -44,13 +44,16 @@ public sealed class GameHost
         while (!window.CloseRequested)
         {
             var now = watch.Elapsed.TotalSeconds;
-            var delta = (float)Math.Min(now - last, 0.25);
+            var delta = FrameTime ?? (float)Math.Min(now - last, 0.25);
             last = now;
             if (!Step(delta)) break;
         }
         platform.Store.Flush();
         return ExitCode;
     }
+
+    /// <summary>When set, every frame advances game time by exactly this much, whatever the real time.</summary>
+    public float? FrameTime { get; set; }
 
     /// <summary>Set by a driver that failed (a script step that did not hold).</summary>
     public int ExitCode { get; set; }

@@ -10,6 +10,9 @@ public sealed class GameSetup
 
     /// <summary>Overrides the configured connectivity probe address.</summary>
     public string? ProbeUrl { get; init; }
+
+    /// <summary>Starts the game's random draws from this seed, so a run can be repeated.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -25,7 +28,8 @@ public static class GameScene
         var settings = content.Settings.WithAddresses(setup?.ServerBase, setup?.ProbeUrl);
         var scene = new Scene(platform);
         var server = new ServerLink(platform.Web, settings.ServerBase, settings.Probe);
-        scene.Root.Add(new GameContext(content, settings, new Messages(content.Texts, platform.Store, platform.Device), server));
+        var context = scene.Root.Add(new GameContext(content, settings, new Messages(content.Texts, platform.Store, platform.Device), server));
+        if (setup?.Seed is { } seed) context.Random = new Random(seed);
 
         var b = new SceneParts(scene, platform, content);
         MenuBuilder.Build(b);
