@@ -20,7 +20,7 @@ keys=(SaveData googleid username AnotherName Coins CaseCount WeapCount Exp Rank 
 cleanup() {
   [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null || true
   for side in before after; do
-    [ -d "$work/$side/src" ] && git -C "$repo" worktree remove --force "$work/$side/src" >/dev/null 2>&1 || true
+    [ -d "$work/$side/src" ] && [ ! -L "$work/$side/src" ] && git -C "$repo" worktree remove --force "$work/$side/src" >/dev/null 2>&1 || true
   done
 }
 trap cleanup EXIT
@@ -55,20 +55,22 @@ play() { # side run-number script options...
   mkdir -p "$out"
   prepare "$script" "$out" >"$out/script.txt"
   (cd "$repo" && DISPLAY="$display" timeout 300 dotnet "$work/$side/bin/CaseRoll.dll" --data-dir "$data" \
-      --device-id prove-device --seed 20261223 --frame-time 0.01 "$@" --script "$out/script.txt") >"$out/stdout" 2>"$out/stderr" \
-    || echo "  $side run $n ($script) ended with $?: $(tail -1 "$out/stderr")"
+      --assets "$work/$side/src/assets" --device-id prove-device --seed 20261223 --frame-time 0.01 "$@" \
+      --script "$out/script.txt") >"$out/stdout" 2>"$out/stderr" \
+    || { failed=1; echo "  $side run $n ($script) ended with $?:"; grep -v "^ALSA" "$out/stderr" | head -5; }
   # Times of day differ from run to run; everything else must not.
   grep -E "^[A-Za-z0-9]+=" "$out/stdout" | sed -E 's/[0-9]{4}-[0-9]{2}-[0-9]{2}[ T][0-9:.]+/<time>/g' >"$out/store" || true
 }
 
 build before "$before"
 if [ "$after" = "$before" ] && [ "${1:-}" = "--same" ]; then
-  mkdir -p "$work/after"; ln -s "$work/before/bin" "$work/after/bin"; echo "after: the same build"
+  mkdir -p "$work/after"; ln -s "$work/before/bin" "$work/after/bin"; ln -s "$work/before/src" "$work/after/src"; echo "after: the same build"
 else
   build after "$after"
 fi
 
 differs=0
+failed=0
 n=0
 while read -r script options; do
   case "$script" in ''|'#'*) continue ;; esac
@@ -91,5 +93,7 @@ while read -r script options; do
   echo "$script: $(wc -l <"$a/store") store lines, $(ls "$a"/*.png 2>/dev/null | wc -l) screenshots compared"
 done <"$here/runs.txt"
 
+# A run that failed proves nothing.
+[ $failed = 1 ] && differs=1
 if [ $differs = 0 ]; then echo "same: every store and every screenshot"; rm -rf "$work"; else echo "DIFFERENT (runs kept in $work)"; fi
 exit $differs
