@@ -69,6 +69,8 @@ public static class Program
 
         var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
         host.FrameTime = options.FrameTime;
+        // A repeatable run: the device's clock moves with game time too, from the moment of starting.
+        if (options.FrameTime != null) platform.WallClock = new TestWallClock(platform.Clock, DateTime.Now);
         ScriptRunner? runner = null;
         if (steps != null)
         {
