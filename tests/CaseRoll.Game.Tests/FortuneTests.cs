@@ -177,7 +177,7 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
 
         Assert.Equal(("YOU WON", "You won 1 000"), (game.Text("winlose"), game.Text("whatwin")));
         Assert.Equal(coins + 1000, game.Store.ReadInt("Coins"));
-        Assert.True(game.Shown("spinbut"));
+        Assert.False(game.Shown("spinbut")); // the next spin is hours away
         Assert.False(game.Shown("spinblock"));
         var ticks = game.Played.Where(c => c is "rouletteclick" or "rouletteclick2").ToList();
         Assert.True(ticks.Count > 10, $"{ticks.Count} ticks");
@@ -193,7 +193,7 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
     }
 
     [Fact]
-    public void A_video_cut_short_turns_nothing_and_the_reopened_wheel_offers_its_button_again()
+    public void A_video_cut_short_turns_nothing_and_the_wheel_offers_its_button_again_once_a_video_is_loaded()
     {
         using var game = WithPanel();
         game.Store.WriteInt("precache", 1);
@@ -205,10 +205,16 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
         Assert.False(game.Shown("spinbut"));
         Assert.False(game.Shown("spinblock"));
         Assert.Equal("", game.Store.ReadText("FortuneTime"));
+        Assert.Equal("Wait for the video to load", game.Text("spinwaittxt"));
+        // The entry no longer offers a spin whose video is gone.
+        Assert.Equal((false, "Wait for the video to load"), (game.Shown("fortunebut"), game.Text("fortunebut2txt")));
 
         game.Click("FortuneClose");
+        game.Video.RaiseLoaded();
+        game.Settle();
         game.Do(() => MainMenu.mainMenu.Fortune());
         Assert.True(game.Shown("spinbut"));
+        Assert.False(game.Shown("spinwait"));
     }
 
     [Theory]
@@ -254,6 +260,47 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
         game.Settle();
         Assert.True(game.Shown("fortunebut"));
         Assert.True(MainMenu.mainMenu.isfortune);
+    }
+
+    [Theory]
+    [InlineData(113f)] // purple1: an item, whose keeping rebuilds the inventory and looks at the wheel again
+    [InlineData(10f)] // yellow1: 1000 coins
+    public void After_a_spin_the_entry_and_the_panel_wait_and_offer_nothing(float restAt)
+    {
+        var record = Records.With(Array.Empty<Knifes>(), r => r.fortunetimedata = Device.FormatTime(server.Clock.Utc.AddHours(-4)));
+        using var game = Records.Returning(server.BaseAddress, record);
+        game.Video.RaiseLoaded();
+        game.Settle();
+        game.Click("fortunebut");
+        game.Settle();
+        Assert.True(game.Shown("spinbut"));
+        game.Click("spinbut");
+        game.Video.WatchToEnd();
+        game.Do(() =>
+        {
+            Wheel.speed = 1;
+            Wheel.roulette.Rotation = restAt - 0.02f;
+        });
+        game.Frames(1, Scene.FixedStep);
+        Assert.False(Wheel.isSpin);
+        game.Settle();
+
+        const string waiting = "The next chance is less than 3 hours away";
+        Assert.Equal(ServerTime, game.Store.ReadText("FortuneTime"));
+        Assert.Equal((false, true, waiting), (game.Shown("fortunebut"), game.Shown("fortunebut2"), game.Text("fortunebut2txt")));
+        Assert.False(MainMenu.mainMenu.isfortune);
+        Assert.False(game.Shown("spinbut"));
+        Assert.Equal((true, waiting), (game.Shown("spinwait"), game.Text("spinwaittxt")));
+
+        // The next video loads, the wheel is not due yet: still nothing to press.
+        game.Video.RaiseLoaded();
+        game.Settle();
+        game.Click("FortuneClose");
+        game.Do(() => MainMenu.mainMenu.Fortune());
+        game.Settle();
+        Assert.Equal((false, waiting), (game.Shown("fortunebut"), game.Text("fortunebut2txt")));
+        Assert.False(game.Shown("spinbut"));
+        Assert.Equal(waiting, game.Text("spinwaittxt"));
     }
 
     /// <summary>Chance that gives the listed whole numbers first, then its own.</summary>

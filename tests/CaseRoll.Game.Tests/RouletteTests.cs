@@ -84,6 +84,21 @@ public sealed class RouletteTests : IClassFixture<ServerFixture>
         Assert.Equal("0", game.Text("orangebtntxt"));
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void Every_way_of_leaving_the_bet_field_keeps_the_bet_in_bounds(Key key)
+    {
+        using var game = Player(1000);
+        game.Type("betinput", "");
+        game.Click("betinput");
+        game.Keyboard("30", key);
+        Assert.False(Wheel.betinput.Focused);
+        Assert.Equal("50", game.Text("betinput"));
+        game.Click("orangebtn");
+        Assert.Equal(("50", 950), (game.Text("orangebtntxt"), Wheel.balance));
+    }
+
     [Fact]
     public void Stakes_are_placed_changed_and_withdrawn_within_the_balance_and_free_the_spin_only_while_one_stands()
     {
@@ -236,6 +251,28 @@ public sealed class RouletteTests : IClassFixture<ServerFixture>
         Assert.Equal(coins + cashback, game.Store.ReadInt("Coins"));
         Assert.Equal("Balance: " + (coins + cashback), game.Text("balancetxt"));
         Assert.False(Wheel.rewvid);
+    }
+
+    [Theory]
+    [InlineData(1000, 40f, 1315)] // 915 after the cashback, 500 on black, black wins
+    [InlineData(1180, 10f, 595)] // 1095 after the cashback, 500 on black, orange wins
+    public void A_cashback_watched_with_a_stake_placed_keeps_the_stake_out_of_the_balance(int coins, float rest, int after)
+    {
+        using var game = Player(coins);
+        game.Store.WriteInt("precache", 1);
+        Stake(game, "orange", "100");
+        SpinTo(game, 40); // black: the 100 is lost, 15 offered back
+        Stake(game, "black", "500");
+        game.Click("rewardbut");
+        game.Video.WatchToEnd();
+        game.Frames(1);
+        var cashed = coins - 100 + 15;
+        Assert.Equal((cashed, cashed - 500, "Balance: " + (cashed - 500)), (game.Store.ReadInt("Coins"), Wheel.balance, game.Text("balancetxt")));
+        Assert.Equal("500", game.Text("blackbtntxt"));
+
+        SpinTo(game, rest);
+        Assert.Equal((after, after, "Balance: " + after), (game.Store.ReadInt("Coins"), Wheel.balance, game.Text("balancetxt")));
+        Assert.Contains($"\"money\":{after}", game.Store.ReadText("SaveData"));
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public sealed class InputRouter
             TextAlign.Right => MathF.Max(0, room - width),
             _ => 0,
         };
-        var x = local.X - field.Padding - start;
+        var x = local.X - field.Padding - start + field.Scroll;
         var best = field.Text.Length;
         for (var i = 0; i <= field.Text.Length; i++)
         {
@@ -173,8 +173,8 @@ public sealed class InputRouter
                     if (f.HasSelection && !f.ReadOnly) { scene.Platform.Clipboard.Text = f.SelectedText; f.Erase(forward: true); }
                     break;
                 case Key.Paste: f.Type(scene.Platform.Clipboard.Text.ReplaceLineEndings(" ")); break;
-                case Key.Enter: f.Submitted.Fire(f.Text); Focus = null; return;
-                case Key.Escape: Focus = null; return;
+                // Every way out of a field ends its editing alike, so its check always runs.
+                case Key.Enter or Key.Escape: Unfocus(); return;
             }
         }
         if (input.Typed.Length > 0) f.Type(input.Typed);

@@ -18,6 +18,7 @@ public sealed class TextField : Component
             text = value ?? "";
             Caret = Math.Min(Caret, text.Length);
             Anchor = Math.Min(Anchor, text.Length);
+            KeepCaretInView();
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class TextField : Component
 
     public Signal<string> Changed { get; private set; } = new();
 
-    /// <summary>Enter was pressed, or the field lost focus after a change.</summary>
+    /// <summary>Editing ended: Enter or Escape was pressed, or the field lost focus.</summary>
     public Signal<string> Submitted { get; private set; } = new();
 
     /// <summary>Caret position, in UTF-16 units of <see cref="Text"/>.</summary>
@@ -57,6 +58,9 @@ public sealed class TextField : Component
 
     public bool HasSelection => Caret != Anchor;
 
+    /// <summary>How far the text is moved left so that the caret stays in view, in canvas units (0 while it all fits).</summary>
+    public float Scroll { get; private set; }
+
     public string SelectedText => HasSelection ? text[Math.Min(Caret, Anchor)..Math.Max(Caret, Anchor)] : "";
 
     public bool Focused => Scene?.Input.Focus == this;
@@ -65,6 +69,7 @@ public sealed class TextField : Component
     {
         Anchor = 0;
         Caret = text.Length;
+        KeepCaretInView();
     }
 
     /// <summary>Sets the text as typing would, firing <see cref="Changed"/> when it differs.</summary>
@@ -73,6 +78,7 @@ public sealed class TextField : Component
         if (value == text) return;
         Text = value;
         Caret = Anchor = text.Length;
+        KeepCaretInView();
         Changed.Fire(text);
     }
 
@@ -90,6 +96,7 @@ public sealed class TextField : Component
         if (MaxLength > 0 && next.Length > MaxLength) return;
         text = next;
         Caret = Anchor = from + insert.Length;
+        KeepCaretInView();
         Changed.Fire(text);
     }
 
@@ -106,6 +113,7 @@ public sealed class TextField : Component
         }
         text = text[..from] + text[to..];
         Caret = Anchor = from;
+        KeepCaretInView();
         Changed.Fire(text);
     }
 
@@ -113,6 +121,24 @@ public sealed class TextField : Component
     {
         Caret = Math.Clamp(to, 0, text.Length);
         if (!extend) Anchor = Caret;
+        KeepCaretInView();
+    }
+
+    /// <summary>Scrolls no more than needed to keep the caret inside the padded width (text longer than the field).</summary>
+    private void KeepCaretInView()
+    {
+        if (Scene?.Platform.TextMeasure is not { } measure) return;
+        var room = MathF.Max(1, Node.Width - 2 * Padding);
+        var width = measure.Width(text, Size);
+        if (width <= room)
+        {
+            Scroll = 0;
+            return;
+        }
+        var caret = measure.Width(text[..Caret], Size);
+        if (caret - Scroll > room) Scroll = caret - room;
+        if (caret < Scroll) Scroll = caret;
+        Scroll = Math.Clamp(Scroll, 0, width - room);
     }
 
     internal void MoveCaretBy(int direction, bool extend)

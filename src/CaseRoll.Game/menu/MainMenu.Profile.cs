@@ -17,8 +17,19 @@ public sealed partial class MainMenu
         else if (Store.Contains("username") && Store.ReadText("AnotherName").Length == 0) name = Store.ReadText("username");
         else return;
         IF.Text = name;
-        playername.Text = name;
-        playername2.Text = name;
+        ShowName(name);
+    }
+
+    /// <summary>The player's whole name, as the two name texts were last given it.</summary>
+    public string PlayerName => playername.Node.Get<NameFit>()?.Name ?? playername.Text;
+
+    private void ShowName(string name)
+    {
+        foreach (var label in new[] { playername, playername2 })
+        {
+            if (label.Node.Get<NameFit>() is { } fit) fit.Show(name);
+            else label.Text = name;
+        }
     }
 
     /// <summary>Refreshes the profile figures.</summary>
@@ -41,8 +52,7 @@ public sealed partial class MainMenu
         Store.WriteText("AnotherName", IF.Text);
         var stored = Store.ReadText("AnotherName");
         IF.Text = stored;
-        playername.Text = stored;
-        playername2.Text = stored;
+        ShowName(stored);
     }
 
     /// <summary>Shows the player's identifier in its four places, ready to be selected and copied.</summary>

@@ -17,6 +17,13 @@ public sealed partial class FortuneWheel : GameBehaviour
 
     public Node spinbut = null!, spinblock = null!, blockimage = null!;
 
+    /// <summary>What the wheel waits for, where the spin button stands while no spin is due.</summary>
+    public Node spinwait = null!;
+    public Label spinwaittxt = null!;
+
+    /// <summary>A spin has ended and the server's time of it has not answered yet.</summary>
+    public bool spinTimePending;
+
     /// <summary>The six item pictures, on their sectors.</summary>
     public Image purple1im = null!, purple2im = null!, pink1im = null!, pink2im = null!, redim = null!, superredim = null!;
 
@@ -80,6 +87,28 @@ public sealed partial class FortuneWheel : GameBehaviour
         spinbut.Hide();
     }
 
+    protected override void OnFrame() => Offer();
+
+    /// <summary>
+    /// The spin button only while a spin is due and its video is loaded (pressed otherwise it would do nothing);
+    /// at rest without one, the entry's waiting text stands in its place.
+    /// </summary>
+    public void Offer()
+    {
+        if (isSpin)
+        {
+            spinwait.Active = false;
+            return;
+        }
+        var menu = MainMenu.mainMenu;
+        var due = menu.isfortune && Store.ReadInt("precache") != 0;
+        spinbut.Active = due;
+        spinwait.Active = !due;
+        if (due) return;
+        var text = menu.fortunebut2.Active ? menu.fortunebut2txt.Text : Say.RussianOrSystem("wheelWaitVideo");
+        if (spinwaittxt.Text != text) spinwaittxt.Text = text;
+    }
+
     protected override void OnFixedStep()
     {
         turnedThisStep = isSpin;
@@ -115,6 +144,8 @@ public sealed partial class FortuneWheel : GameBehaviour
         if (speed > 0) return;
         winlose.Text = "YOU WON";
         speed = 0;
+        // Keeping an item reloads the save, which looks at the wheel again: it must count from this spin.
+        spinTimePending = true;
         Pay(SectorAt(roulette.Rotation));
         StartRoutine(CheckFortune);
         var menu = MainMenu.mainMenu;
@@ -124,6 +155,7 @@ public sealed partial class FortuneWheel : GameBehaviour
         isSpin = false;
         ButtonsAudio.buttonsAudio.winrouletka();
         spinbut.Show();
+        Offer();
     }
 
     private void Pay(string sector)
@@ -177,6 +209,7 @@ public sealed partial class FortuneWheel : GameBehaviour
     public async Task CheckFortune()
     {
         var reply = await Game.Server.Get(ServerLink.Time);
+        spinTimePending = false;
         if (reply.Failed) return;
         Store.WriteText("FortuneTime", reply.Text);
         SaveLoad.saveload.Saving();

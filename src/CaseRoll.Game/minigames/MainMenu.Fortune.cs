@@ -22,8 +22,7 @@ public sealed partial class MainMenu
         StartRoutine(CheckFortune);
         fortune.Show();
         blockimage.Show();
-        // A video cut short took the spin button away; a wheel at rest offers it again.
-        if (FortuneWheel.fortuneWheel is { isSpin: false } wheel) wheel.spinbut.Show();
+        FortuneWheel.fortuneWheel?.Offer();
     }
 
     /// <summary>The wheel's close button.</summary>
@@ -35,11 +34,13 @@ public sealed partial class MainMenu
 
     public void StartCheckFortune() => StartRoutine(CheckFortune);
 
+    private static bool SpinTimePending => FortuneWheel.fortuneWheel is { spinTimePending: true };
+
     public async Task CheckFortune()
     {
         fortuneChecked = true;
         var stored = Store.ReadText("FortuneTime");
-        if (stored.Length > 0)
+        if (stored.Length > 0 || SpinTimePending)
         {
             var reply = await Game.Server.Get(ServerLink.Time);
             if (reply.Failed) return;
@@ -48,8 +49,11 @@ public sealed partial class MainMenu
                 Debug.Write($"fortune: the server's time is unreadable: {reply.Text}");
                 return;
             }
+            // The spin's own time request may have answered meanwhile; while it has not, the spin was just now.
+            stored = Store.ReadText("FortuneTime");
+            var last = now;
             // A stored time that cannot be read counts as no spin at all.
-            if (Device.TryParseTime(stored, out var last))
+            if (SpinTimePending || (stored.Length > 0 && Device.TryParseTime(stored, out last)))
             {
                 var elapsed = now - last;
                 Debug.Write($"{reply.Text} {stored} {elapsed}");
@@ -66,7 +70,7 @@ public sealed partial class MainMenu
                     return;
                 }
             }
-            else
+            else if (stored.Length > 0)
             {
                 Debug.Write($"fortune: the last spin's time is unreadable: {stored}");
             }

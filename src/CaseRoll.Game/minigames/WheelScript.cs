@@ -76,6 +76,16 @@ public sealed partial class WheelScript : GameBehaviour
 
     private void WriteBalance() => balancetxt.Text = "Balance: " + MainMenu.Num(balance);
 
+    /// <summary>The coins staked on the colours and not yet spun.</summary>
+    public int Staked => (isOrange ? Parse(orangebtntxt.Text) : 0) + (isBlack ? Parse(blackbtntxt.Text) : 0) + (isGreen ? Parse(greenbtntxt.Text) : 0);
+
+    /// <summary>"Coins" changed outside the panel (the cashback): the stakes placed stay out of the balance.</summary>
+    public void CoinsChanged()
+    {
+        balance = Store.ReadInt("Coins") - Staked;
+        WriteBalance();
+    }
+
     protected override void OnFrame()
     {
         if (!isSpin)

@@ -118,8 +118,7 @@ public sealed partial class MainMenu : IRewardedVideoListener
             StartCooldown();
             Store.WriteInt("precache", 0);
             SetVideoReady(false);
-            roulette.balance = Store.ReadInt("Coins");
-            roulette.balancetxt.Text = "Balance: " + Num(roulette.balance);
+            roulette.CoinsChanged();
         }
         else if (isfortune && !casepan.ActiveInTree && wheel != null)
         {
@@ -141,12 +140,16 @@ public sealed partial class MainMenu : IRewardedVideoListener
         Store.WriteInt("cache2", 0);
         Store.WriteInt("precache", 0);
         SetVideoReady(false);
+        // The roulette's cashback is cancelled too, so the next video pays what it is asked for.
+        if (WheelScript.wheelScript is { } roulette) roulette.rewvid = false;
         if (FortuneWheel.fortuneWheel is { } wheel)
         {
             wheel.isSpin = false;
             wheel.spinbut.Hide();
             wheel.spinblock.Show();
         }
+        // The wheel's entry offered a spin paid by the video that is gone: it waits for the next one now.
+        if (isfortune) StartCheckFortune();
         CaseScript.cs?.CLoseAll(); // no case view has been opened in this run
     }
 

@@ -124,6 +124,9 @@ internal static class FortuneBuilder
         Ui.Picture(spin.Node, "spinbut Icon", 22, 27, 56, 56, b.Ui("video")).Color = Theme.Ink;
         b.Labels.watchandroll = spin.Caption;
         b.Clicky(spin.Button).Clicked.Add(wheel, f => f.Spin());
+        wheel.spinwait = Ui.Panel(card, "spinwait", x + 20, 440, w - 40, 110, Theme.Panel2, 10);
+        wheel.spinwaittxt = Ui.Text(wheel.spinwait, "spinwaittxt", 20, 6, w - 80, 98, "", 22, Theme.Muted, TextAlign.Center);
+        wheel.spinwait.Hide();
 
         var (close, closeButton) = Ui.IconButton(card, "FortuneClose", 984, 12, 44, 44, b.Ui("close"));
         b.Clicky(closeButton).Clicked.Add(b.Menu, m => m.FortuneOff());

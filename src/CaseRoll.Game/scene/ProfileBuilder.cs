@@ -17,13 +17,14 @@ internal static class ProfileBuilder
         ranks.rankim = Ui.Picture(card, "rankim", 24, 24, 120, 120, b.Platform.Pictures.Single("RanksIco/1"));
         menu.playername = Ui.Text(card, "playername", 164, 26, 376, 50, "", 34, Theme.Text, bold: true);
         menu.playername.Wrap = false;
+        menu.playername.Node.Add(new NameFit());
         ranks.rank = Ui.Text(card, "rank", 164, 80, 376, 34, "", 24, Theme.Accent);
         var track = Ui.Panel(card, "progressback", 164, 126, 286, 18, Theme.Ink, 9);
         ranks.progressim = Ui.Box(track, "progressim", 0, 0, 286, 18).Add(new Image { Color = Theme.Accent, Corner = 9, BlocksPointer = false });
         ranks.process = Ui.Text(card, "process", 456, 116, 90, 36, "0%", 20, Theme.Muted, TextAlign.Right);
 
         menu.IF = Ui.Field(card, "IF", 24, 170, 340, 50, b.Content.Texts.Extra("English", "namePlaceholder"), 24);
-        menu.IF.MaxLength = 24;
+        // No length limit: the field scrolls, and the name texts fit whatever is typed.
         var change = Ui.Button(card, "ChangeName", 376, 170, 160, 50, "", ButtonStyle.Plain, 20);
         b.Extra(change.Caption, "changeName");
         b.Clicky(change.Button).Clicked.Add(menu, m => m.ChangeName());
@@ -36,6 +37,7 @@ internal static class ProfileBuilder
         b.Extra(Ui.Text(stats, "StatsTitle", 24, 18, 260, 40, "", 26, Theme.Text, bold: true), "statsTitle");
         menu.playername2 = Ui.Text(stats, "playername2", 280, 18, 236, 40, "", 22, Theme.Accent, TextAlign.Right);
         menu.playername2.Wrap = false;
+        menu.playername2.Node.Add(new NameFit());
         var rows = new (string Name, Action<Label> SetCaption, Action<Label> SetValue)[]
         {
             ("Cases", l => labels.numberofcase = l, l => menu.CaseCount = l),

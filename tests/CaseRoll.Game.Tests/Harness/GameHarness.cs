@@ -164,6 +164,16 @@ internal sealed class GameHarness : IDisposable
         Frames();
     }
 
+    /// <summary>Types on the keyboard into the focused field (a frame), then presses the keys (another).</summary>
+    public void Keyboard(string typed, params Key[] keys)
+    {
+        if (typed.Length > 0) window.Input.Enqueue(new InputFrame { PointerKnown = false, Typed = typed });
+        var frame = new InputFrame { PointerKnown = false };
+        frame.Keys.AddRange(keys);
+        window.Input.Enqueue(frame);
+        Frames(2);
+    }
+
     /// <summary>Runs game code from the test as a button would.</summary>
     public void Do(Action action)
     {
