@@ -20,6 +20,10 @@ public sealed class GameContext : Component
     public Random Random { get; set; } = new();
     public Messages Messages { get; }
     public ServerLink Server { get; }
+
+    /// <summary>The coin balance of this scene's store.</summary>
+    public Wallet Wallet => wallet ??= new Wallet((Scene ?? throw new InvalidOperationException("the game context is not in a scene")).Platform.Store);
+    private Wallet? wallet;
 }
 
 /// <summary>A behaviour of the game: reaches the shared game context, the store and the message rule.</summary>
@@ -31,9 +35,17 @@ public abstract class GameBehaviour : Behaviour
 
     protected KeyValueStore Store => Platform.Store;
 
+    protected Wallet Wallet => Game.Wallet;
+
     protected Messages Say => Game.Messages;
 
     protected Log Debug => Platform.Log;
+
+    // What this controller's features reach through it.
+    internal GameContext GameContext => Game;
+    internal Platform GamePlatform => Platform;
+    internal void StartFeatureRoutine(Func<Task> body) => StartRoutine(body);
+    internal DelayAwaitable FeatureWait(double seconds) => Wait(seconds);
 
     /// <summary>Runs this controller's start step now (the main menu does so for the shop, before other starts).</summary>
     public void StartNow() => OnStart();
