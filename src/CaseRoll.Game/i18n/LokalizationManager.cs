@@ -70,7 +70,9 @@ public sealed partial class LokalizationManager : GameBehaviour
             {
                 if (f.FieldType == typeof(Label))
                 {
-                    if (file.Label(f.Name) is { } text && f.GetValue(this) is Label label) label.Text = text;
+                    // A label the scene never made is a fault of the scene: say so rather than skip it.
+                    if (f.GetValue(this) is not Label label) Debug.Error($"label {f.Name} is not in the scene");
+                    else if (file.Label(f.Name) is { } text) label.Text = text;
                 }
                 else if (f.GetValue(this) is List<Label> labels)
                 {

@@ -71,7 +71,7 @@ public sealed partial class FortuneWheel : GameBehaviour
             MainMenu.mainMenu.StartCheckFortune();
             return;
         }
-        MainMenu.mainMenu.RewardVideo(55);
+        MainMenu.mainMenu.RewardVideo(VideoOffer.NoCase);
         var first = Game.Random.Next(0, 1000);
         var second = Game.Random.Next(0, 6);
         var (low, high) = SpeedRange(first, second);

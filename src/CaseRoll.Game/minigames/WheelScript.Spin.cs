@@ -151,7 +151,7 @@ public sealed partial class WheelScript
     /// <summary>Asks for the video that pays the cashback.</summary>
     public void rewardvidbut()
     {
-        MainMenu.mainMenu.RewardVideo(55);
+        MainMenu.mainMenu.RewardVideo(VideoOffer.NoCase);
         rewardbut.Hide();
         rewvid = true;
     }
