@@ -100,7 +100,7 @@ public sealed class ScriptRunner : IDriver
                 return Outcome.Wait;
             }
             case "call":
-                Automation.Call(step.Name, step.Text);
+                Automation.Call(scene, step.Name, step.Text);
                 return Outcome.Next;
             case "type":
                 Automation.TypeInto(Automation.Resolve(scene, step.Name), step.Text!);

@@ -83,7 +83,7 @@ public sealed class Scroll : GameBehaviour
     public CaseScript cs = null!;
     public bool scrollgo;
 
-    protected override void OnStart() => scroll = this;
+    protected override void OnStart() => scroll = Publish(this, () => scroll = null!);
 
     /// <summary>Destroys every cell of the strip.</summary>
     public void Destroychild()

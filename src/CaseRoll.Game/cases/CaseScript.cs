@@ -53,7 +53,7 @@ public sealed partial class CaseScript : GameBehaviour
     protected override void OnStart()
     {
         sp.Position = fakescroll.Position;
-        cs = this;
+        cs = Publish(this, () => cs = null!);
         cross.Show();
         smokes = MainMenu.mainMenu.smokes;
         leftpanblock.Hide();

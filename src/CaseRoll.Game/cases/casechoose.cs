@@ -20,7 +20,7 @@ public sealed class casechoose : GameBehaviour
 
     protected override void OnStart()
     {
-        Casechoose = this;
+        Casechoose = Publish(this, () => Casechoose = null!);
         podtvwin.Hide();
         blockim2.Hide();
         foreach (var panel in b) panel?.Hide();

@@ -30,7 +30,7 @@ public sealed partial class ContractManager : GameBehaviour
 
     protected override void OnStart()
     {
-        contractManager = this;
+        contractManager = Publish(this, () => contractManager = null);
         obmen.Hide();
         blockimage.Hide();
         contractdrop.Hide();

@@ -47,6 +47,13 @@ public abstract class GameBehaviour : Behaviour
     internal void StartFeatureRoutine(Func<Task> body) => StartRoutine(body);
     internal DelayAwaitable FeatureWait(double seconds) => Wait(seconds);
 
+    /// <summary>
+    /// Enters this controller in the scene's registry, where scripts and tests find it; <paramref name="unpublish"/>
+    /// clears its static field again when the scene goes.
+    /// </summary>
+    protected T Publish<T>(T self, Action unpublish) where T : GameBehaviour =>
+        (Scene ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene")).Root.Require<Registry>().Publish(self, unpublish);
+
     /// <summary>Runs this controller's start step now (the main menu does so for the shop, before other starts).</summary>
     public void StartNow() => OnStart();
 }

@@ -15,7 +15,7 @@ public sealed partial class SaveLoad : GameBehaviour
     public Node content = null!;
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
 
-    protected override void OnWake() => saveload = this;
+    protected override void OnWake() => saveload = Publish(this, () => saveload = null!);
 
     protected override void OnStart() => sprites = MainMenu.mainMenu.shopSprite;
 

@@ -42,7 +42,7 @@ public sealed partial class LokalizationManager : GameBehaviour
 
     protected override void OnStart()
     {
-        lokalizationManager = this;
+        lokalizationManager = Publish(this, () => lokalizationManager = null!);
         if (Store.Contains(StoreKeys.Language))
         {
             if (Language.Named(Store.ReadText(StoreKeys.Language)) is { } stored) Apply(stored);

@@ -24,7 +24,7 @@ public sealed partial class SaveWeapon : GameBehaviour
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
     public int v;
 
-    protected override void OnWake() => saveWeapon = this;
+    protected override void OnWake() => saveWeapon = Publish(this, () => saveWeapon = null!);
 
     protected override void OnStart()
     {

@@ -28,7 +28,7 @@ public sealed class ButtonsAudio : GameBehaviour
             soundoffobj.Hide();
             soundonobj.Show();
         }
-        buttonsAudio = this;
+        buttonsAudio = Publish(this, () => buttonsAudio = null!);
     }
 
     public void Sound() => Cue(Click, as1);

@@ -100,7 +100,7 @@ public sealed partial class MainMenu : GameBehaviour
         dailypan.Hide();
         StartRoutine(GetVer);
         Store.WriteInt(StoreKeys.Cache2, 0);
-        mainMenu = this;
+        mainMenu = Publish(this, () => mainMenu = null!);
         Scene!.TargetFrameRate = 100;
         progbar.Hide();
         smokes = Platform.Pictures.Folder("Smokes/");

@@ -54,7 +54,7 @@ public sealed partial class FortuneWheel : GameBehaviour
         Choose(pink2im, pinksp);
         Choose(redim, redsp);
         Choose(superredim, superredsp);
-        fortuneWheel = this;
+        fortuneWheel = Publish(this, () => fortuneWheel = null);
     }
 
     private void Choose(Image image, List<Picture> candidates)

@@ -50,7 +50,7 @@ public sealed partial class WheelScript : GameBehaviour
 
     protected override void OnStart()
     {
-        wheelScript = this;
+        wheelScript = Publish(this, () => wheelScript = null);
         rewardbut.Hide();
         isOrange = isBlack = isGreen = false;
         speed = Game.Random.Next(250, 600);

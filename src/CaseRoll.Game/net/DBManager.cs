@@ -18,7 +18,7 @@ public sealed class DBManager : GameBehaviour
     private bool uploading;
     private (string Id, string Record, string Coins)? waiting;
 
-    protected override void OnWake() => dBManager = this;
+    protected override void OnWake() => dBManager = Publish(this, () => dBManager = null!);
 
     /// <summary>Starts the registration and the fetch of the save record side by side.</summary>
     public void Aut()

@@ -33,7 +33,7 @@ public sealed partial class RankManager : GameBehaviour
 
     protected override void OnWake()
     {
-        rankManager = this;
+        rankManager = Publish(this, () => rankManager = null!);
         ranks = Platform.Pictures.Folder("RanksIco/");
         progressbar.Hide();
         achiv = Game.Settings.Achievements;

@@ -18,7 +18,7 @@ public sealed class Buybutton : GameBehaviour
 
     protected override void OnStart()
     {
-        buybutton = this;
+        buybutton = Publish(this, () => buybutton = null!);
         IF.Text = "1";
     }
 
