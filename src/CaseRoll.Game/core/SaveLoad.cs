@@ -29,20 +29,7 @@ public sealed partial class SaveLoad : GameBehaviour
         }
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
-        data.rank = Store.ReadInt("Rank");
-        data.exp = Store.ReadInt("Exp");
-        data.fortunetimedata = Store.ReadText("FortuneTime");
-        data.money = Store.ReadInt("Coins");
-        data.roulette = Store.Contains("Roulette") ? Store.ReadInt("Roulette") : 0;
-        data.weaps = Store.ReadInt("WeapCount");
-        data.cases = Store.ReadInt("CaseCount");
-        data.politika = Store.ReadInt("Politika");
-        data.lastrekl = Store.Contains("Lastrekl") ? Store.ReadInt("Lastrekl") : 0;
-        data.name = Store.ReadText("username");
-        data.like = Store.Contains("Like") ? Store.ReadInt("Like") : 0;
-        data.name2 = Store.ReadText("AnotherName").Length > 0 ? Store.ReadText("AnotherName") : null;
-        data.dailyrew = Store.ReadInt("Dailyrew");
-        data.today = dailgift.daytoday;
+        SaveRecordKeys.Save(data, Store, dailgift.daytoday);
         Store.WriteText("SaveData", JsonRecords.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
@@ -97,21 +84,8 @@ public sealed partial class SaveLoad : GameBehaviour
         var menu = MainMenu.mainMenu;
         var ranks = RankManager.rankManager;
         menu.promo = data.promo;
-        Store.WriteInt("Rank", data.rank);
-        Store.WriteInt("Exp", data.exp);
-        Store.WriteInt("Coins", data.money);
-        Store.WriteText("FortuneTime", data.fortunetimedata ?? "");
-        Store.WriteInt("CaseCount", data.cases);
-        Store.WriteInt("WeapCount", data.weaps);
-        Store.WriteInt("Politika", data.politika);
-        Store.WriteText("username", data.name ?? "");
-        Store.WriteInt("Roulette", data.roulette);
-        if (data.name2 != null) Store.WriteText("AnotherName", data.name2);
-        Store.WriteInt("Like", data.like);
-        Store.WriteInt("Lastrekl", data.lastrekl);
-        Store.WriteInt("olday", data.today);
+        SaveRecordKeys.Load(data, Store);
         menu.StartCheckFortune();
-        Store.WriteInt("Dailyrew", data.dailyrew);
         var reward = Store.ReadInt("Dailyrew");
         if (Store.ReadInt("olday") != dailgift.daytoday && reward != -1 && reward != 0)
         {
