@@ -4,6 +4,7 @@
 #
 #   tools/prove/prove.sh [BEFORE [AFTER]]     two git revisions (default: main and HEAD)
 #   tools/prove/prove.sh --same REV           the same build twice: shows that the runs repeat
+#   PROVE_ONLY=session tools/prove/prove.sh   only the runs whose line in runs.txt matches
 #
 # Each revision is built in a temporary worktree. The runs use a fixed device, a fixed random seed and
 # a fixed frame time, so two runs of one build give the same store and the same pictures. Exit code 0
@@ -74,6 +75,7 @@ failed=0
 n=0
 while read -r script options; do
   case "$script" in ''|'#'*) continue ;; esac
+  [ -n "${PROVE_ONLY:-}" ] && ! grep -q -- "$PROVE_ONLY" <<<"$script $options" && continue
   n=$((n + 1))
   # shellcheck disable=SC2086
   play before $n "$script" $options
