@@ -87,7 +87,7 @@ public sealed partial class SaveLoad : GameBehaviour
         SaveRecordKeys.Load(data, Store);
         menu.StartCheckFortune();
         var reward = Store.ReadInt("Dailyrew");
-        if (Store.ReadInt("olday") != dailgift.daytoday && reward != -1 && reward != 0)
+        if (Store.ReadInt("olday") != dailgift.daytoday && reward != DailyGiftController.RewardPaid && reward != 0)
         {
             Debug.Write("kek");
             Store.WriteInt("Dailyrew", 0);

@@ -9,6 +9,9 @@ namespace CaseRoll.Game;
 /// </summary>
 public sealed class DailyGiftController : GameBehaviour
 {
+    /// <summary>What "Dailyrew" holds once today's reward has been paid.</summary>
+    public const int RewardPaid = -1;
+
     public Node dailycontroller = null!;
     public List<DailyGiftItem> items = new();
     public int daytoday;
@@ -52,7 +55,7 @@ public sealed class DailyGiftController : GameBehaviour
         // Before the server has named a target there is no task to complete.
         if (CaseCount > 0 && Store.ReadInt(StoreKeys.Dailyrew) >= CaseCount)
         {
-            Store.WriteInt(StoreKeys.Dailyrew, -1);
+            Store.WriteInt(StoreKeys.Dailyrew, RewardPaid);
             Wallet.Credit(MoneyCount);
             MainMenu.mainMenu.notetxt2.Text = Say.Pick("dailyDone") + MainMenu.Num(MoneyCount) + "!";
             MainMenu.mainMenu.NoteAppLvl();
@@ -72,12 +75,12 @@ public sealed class DailyGiftController : GameBehaviour
             int status;
             if (cell.id == daytoday)
             {
-                if (Store.ReadInt(StoreKeys.Olday) != daytoday && Store.ReadInt(StoreKeys.Dailyrew) == -1 && !CanUserGetGift)
+                if (Store.ReadInt(StoreKeys.Olday) != daytoday && Store.ReadInt(StoreKeys.Dailyrew) == RewardPaid && !CanUserGetGift)
                 {
                     Store.WriteInt(StoreKeys.Dailyrew, 0);
                     Debug.Write("nekek");
                 }
-                if (Store.ReadInt(StoreKeys.Dailyrew) == -1)
+                if (Store.ReadInt(StoreKeys.Dailyrew) == RewardPaid)
                 {
                     status = 2;
                 }
@@ -97,7 +100,7 @@ public sealed class DailyGiftController : GameBehaviour
             else
             {
                 var reward = Store.ReadInt(StoreKeys.Dailyrew);
-                status = cell.id == Store.ReadInt(StoreKeys.Olday) && (reward >= CaseCount || reward == -1) ? 2 : 0;
+                status = cell.id == Store.ReadInt(StoreKeys.Olday) && (reward >= CaseCount || reward == RewardPaid) ? 2 : 0;
             }
             cell.SetInfo(this, status);
         }
