@@ -25,7 +25,8 @@ public sealed class AppOptions
           --headless               run without a window (the same game loop, in real time)
           --script FILE            run the steps of a script file, then quit
           --server URL             use this game server instead of starting one inside the game
-          --data-dir DIR           where the game keeps its files (store, device identifier, server database)
+          --data-dir DIR           where the game keeps its files (store, device identifier, server database;
+                                   default: the desktop's per-user data folder, CaseRoll inside it)
           --system-language NAME   the system language the game sees (English, Russian, Turkish, Italian, ...)
           --device-id ID           use this device identifier
           --assets DIR             the folder of pictures, sounds and texts
@@ -72,12 +73,26 @@ public sealed class AppOptions
         double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0
             ? s : throw new ArgumentException($"not a number of seconds: {text}");
 
-    /// <summary>The default data folder: the desktop's per-user data location.</summary>
-    public static string DefaultDataDir()
+    /// <summary>The default data folder: where this desktop keeps a program's per-user data.</summary>
+    public static string DefaultDataDir() =>
+        DefaultDataDir(CurrentDesktop(), Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The data folder on a desktop: XDG on Linux, %APPDATA% on Windows, Application Support on macOS.</summary>
+    public static string DefaultDataDir(Desktop desktop, Func<string, string?> env, string home)
     {
-        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(root)) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        string? Rooted(string name) => env(name) is { Length: > 0 } v && Path.IsPathRooted(v) ? v : null;
+        var root = desktop switch
+        {
+            Desktop.Windows => Rooted("APPDATA") ?? Path.Combine(home, "AppData", "Roaming"),
+            Desktop.MacOS => Path.Combine(home, "Library", "Application Support"),
+            // The XDG rules ignore a relative XDG_DATA_HOME.
+            _ => Rooted("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"),
+        };
         return Path.Combine(root, "CaseRoll");
     }
+
+    public static Desktop CurrentDesktop() =>
+        OperatingSystem.IsWindows() ? Desktop.Windows : OperatingSystem.IsMacOS() ? Desktop.MacOS : Desktop.Linux;
+
+    public enum Desktop { Linux, Windows, MacOS }
 }

@@ -51,6 +51,7 @@ public static class Program
         {
             platform.Clipboard = desktop.Clipboard;
             platform.TextMeasure = desktop.TextMeasure;
+            desktop.SetIcon(Path.Combine(assets, "Ui", "logo.png"));
         }
         // Sound through the sound device where one comes up; silence (recorded) where none does.
         if (!options.Headless) platform.Audio = RaylibAudio.Open(platform.Clock, log);

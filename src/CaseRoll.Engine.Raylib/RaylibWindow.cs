@@ -53,6 +53,22 @@ public sealed class RaylibWindow : IWindow
         return window;
     }
 
+    /// <summary>Gives the window the game's icon (taskbar, window list); a missing or unreadable picture is a packaging fault.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        var image = File.Exists(pngPath) ? RL.LoadImage(pngPath) : default;
+        if (!RL.IsImageValid(image))
+        {
+            log?.Error($"window icon could not be loaded from {pngPath}");
+            return false;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+        log?.Write($"window icon: {Path.GetFileName(pngPath)} {image.Width}x{image.Height}");
+        return true;
+    }
+
     public FontSet Fonts { get; }
 
     public TextLayout TextLayout { get; }
@@ -115,8 +131,20 @@ public sealed class RaylibWindow : IWindow
         var next = Math.Max(0, framesPerSecond);
         if (next == fps) return;
         fps = next;
-        RL.SetTargetFPS(next);
+        if (!frameCapOff) RL.SetTargetFPS(next);
     }
+
+    /// <summary>While set, no frame waits for its time slot (0 is raylib's "no target").</summary>
+    public bool FrameCapOff
+    {
+        get => frameCapOff;
+        set
+        {
+            frameCapOff = value;
+            RL.SetTargetFPS(value ? 0 : Math.Max(0, fps));
+        }
+    }
+    private bool frameCapOff;
 
     public bool SaveScreenshot(string path)
     {

@@ -79,6 +79,81 @@ public sealed class LifecycleTests
         Assert.Contains(t.Platform.Log.Lines, l => l.Contains("Faulty on bad"));
     }
 
+    [Fact]
+    public void Moving_and_showing_branches_start_and_stop_their_calls_within_the_frame()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        var flipper = t.Root.Add(new Node("flipper")).Add(new Flipper());
+        var later = t.Root.Add(new Node("later"));
+        later.Add(new Recorder { Journal = journal, Id = "later" });
+        var early = t.Root.Add(new Node("early"));
+        early.Add(new Recorder { Journal = journal, Id = "early" });
+        var shelf = t.Root.Add(new Node("shelf") { Active = false });
+        var stage = t.Root.Add(new Node("stage"));
+        stage.Add(new Recorder { Journal = journal, Id = "stage" });
+        var moved = shelf.Add(new Node("moved"));
+        moved.Add(new Recorder { Journal = journal, Id = "moved" });
+        t.Scene.Begin();
+        later.Hide();
+        t.Frames(1, 0.001f);
+
+        // Shown and hidden by a behaviour whose turn comes first: the change holds in that same frame.
+        flipper.Show = later;
+        flipper.Hide = early;
+        journal.Clear();
+        t.Frames(1, 0.001f);
+        Assert.Equal(new[] { "frame later", "frame stage" }, journal);
+
+        journal.Clear();
+        moved.SetParent(stage);
+        t.Frames(1, 0.001f);
+        Assert.Equal(new[] { "wake moved", "start moved", "frame moved" }, journal.Where(j => j.EndsWith("moved")));
+
+        moved.SetParent(shelf);
+        stage.Hide();
+        journal.Clear();
+        t.Frames(2, 0.001f);
+        Assert.Equal(new[] { "frame later", "frame later" }, journal);
+        moved.SetParent(stage);
+        stage.Show();
+        journal.Clear();
+        t.Frames(1, 0.001f);
+        Assert.Equal(new[] { "frame later", "frame stage", "frame moved" }, journal);
+    }
+
+    [Fact]
+    public void A_woken_behaviour_that_waited_hidden_or_switched_off_starts_before_its_first_frame()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        var off = t.Root.Add(new Node("off")).Add(new Recorder { Journal = journal, Id = "off", Enabled = false });
+        var panel = t.Root.Add(new Node("panel"));
+        panel.Add(new Node("card")).Add(new Recorder { Journal = journal, Id = "card", WhenWoken = r => r.Node.Parent!.Hide() });
+        t.Scene.Begin();
+        t.Frames(3);
+        Assert.Equal(new[] { "wake off", "wake card" }, journal);
+
+        off.Enabled = true;
+        t.Frames(1);
+        panel.Show();
+        t.Frames(1);
+        Assert.Equal(new[] { "wake off", "wake card", "start off", "frame off", "start card", "frame off", "frame card" }, journal.Where(j => !j.StartsWith("fixed")));
+    }
+
+    /// <summary>Each frame shows one node and hides another, before their turn in the walk.</summary>
+    private sealed class Flipper : Behaviour
+    {
+        public Node? Show;
+        public Node? Hide;
+
+        protected override void OnFrame()
+        {
+            Show?.Show();
+            Hide?.Hide();
+        }
+    }
+
     private sealed class Faulty : Behaviour
     {
         protected override void OnFrame() => throw new InvalidOperationException("boom");

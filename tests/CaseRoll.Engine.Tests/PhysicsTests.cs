@@ -66,4 +66,51 @@ public sealed class PhysicsTests
         t.Scene.Frame(Scene.FixedStep);
         Assert.Equal(new[] { "enter pointer Right", "enter pointer Left" }, journal.Where(j => j.StartsWith("enter")));
     }
+
+    /// <summary>
+    /// Overlapping colliders at the same distance: the one drawn on top wins. Shapes: two sibling panels
+    /// A and B, each with a child cell; "a1" sits in A, "b1" in B; "deep" sits in b1.
+    /// </summary>
+    [Theory]
+    [InlineData("", "deep")]
+    [InlineData("hide deep", "b1")]
+    [InlineData("hide B", "a1")]
+    [InlineData("front A", "a1")]
+    [InlineData("front A;hide A;show A", "a1")]
+    [InlineData("destroy B", "a1")]
+    [InlineData("move deep A", "b1")]
+    [InlineData("move deep A;front A", "deep")]
+    [InlineData("off deep;off b1", "a1")]
+    public void The_topmost_of_overlapping_colliders_is_the_one_drawn_last(string changes, string expected)
+    {
+        using var t = new TestScene();
+        var a = t.Root.Add(new Node("A") { Anchor = Vec2.Zero, Position = new(200, 200), Size = new(300, 300) });
+        var b = t.Root.Add(new Node("B") { Anchor = Vec2.Zero, Position = new(200, 200), Size = new(300, 300) });
+        a.Add(new Node("a1") { Size = new(100, 100) }).Add(new BoxCollider());
+        var b1 = b.Add(new Node("b1") { Size = new(100, 100) });
+        b1.Add(new BoxCollider());
+        b1.Add(new Node("deep") { Size = new(40, 40) }).Add(new CircleCollider());
+        // Many other nodes and colliders out of the way.
+        for (var i = 0; i < 50; i++) t.Root.Add(new Node("far" + i) { Anchor = Vec2.Zero, Position = new(1000, 20 + i * 12), Size = new(10, 10) }).Add(new BoxCollider());
+        t.Scene.Begin();
+
+        foreach (var change in changes.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var words = change.Split(' ');
+            var node = t.Scene.Find(words[1])!;
+            switch (words[0])
+            {
+                case "hide": node.Hide(); break;
+                case "show": node.Show(); break;
+                case "front": node.SiblingIndex = 99; break;
+                case "destroy": node.Destroy(); break;
+                case "move": node.SetParent(t.Scene.Find(words[2])); break;
+                case "off": node.Get<Collider>()!.Enabled = false; break;
+            }
+        }
+        t.Frames(1);
+
+        Assert.Equal(expected, t.Scene.Physics.Cast(new Vec2(200, 200), new Vec2(0, -1))?.Node.Name);
+        Assert.Equal(expected, t.Scene.Physics.At(new Vec2(200, 200))?.Node.Name);
+    }
 }

@@ -41,4 +41,45 @@ public sealed class ScriptTests
         Assert.DoesNotContain("Never", output.ToString());
         Assert.Contains("script line 6 failed: expect Greeting Bye: 'Greeting' shows \"Hi Ann Lee\"", errors.ToString());
     }
+
+    /// <summary>Adds a node named "Late" after a few frames, then renames another into "Renamed".</summary>
+    private sealed class Arrivals : Behaviour
+    {
+        private int frames;
+
+        protected override void OnFrame()
+        {
+            frames++;
+            if (frames == 5) Node.Add(new Node("Late") { Active = false });
+            if (frames == 8) Node.Child("Late")!.Show();
+            if (frames == 12) Scene!.Find("Plain")!.Name = "Renamed";
+            if (frames == 14) Scene!.Find("Renamed")!.Get<Label>()!.Text = "done";
+        }
+    }
+
+    [Fact]
+    public void Waiting_steps_see_nodes_that_come_later_and_timing_prints_its_line()
+    {
+        using var t = new TestScene();
+        t.Root.Add(new Node("Host")).Add(new Arrivals());
+        t.Root.Add(new Node("Plain")).Add(new Label { Text = "x" });
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var window = new HeadlessWindow();
+        var host = new GameHost(window, t.Platform, _ => t.Scene);
+        var runner = new ScriptRunner(ScriptStep.Parse("until-shown Late\nuntil Renamed done\ntiming 20\nexpect-shown Late"), output, errors);
+        host.AddDriver(runner);
+        host.Start();
+        var frames = 0;
+        while (host.Step(1f / 60)) frames++;
+
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Matches(@"^timing frames=20 frame_ms_mean=\d+\.\d\d frame_ms_p99=\d+\.\d\d update_ms_mean=\d+\.\d\d alloc_kb_per_frame=\d+\.\d\d\r?\n$", output.ToString());
+        // Every timed frame ran, and the frame cap is back on after them.
+        Assert.InRange(frames, 14 + 20, 14 + 20 + 3);
+        Assert.False(window.FrameCapOff);
+        Assert.Throws<FormatException>(() => ScriptStep.Parse("timing none"));
+        Assert.Throws<FormatException>(() => ScriptStep.Parse("timing 0"));
+    }
 }

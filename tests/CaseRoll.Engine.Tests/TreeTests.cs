@@ -80,4 +80,30 @@ public sealed class TreeTests
         Assert.NotNull(t.Scene.Find("deep"));
         Assert.Null(canvas.Child("deep"));
     }
+
+    [Theory]
+    [InlineData("position", 350, 200)]
+    [InlineData("size", 325, 200)]
+    [InlineData("scale", 400, 200)]
+    [InlineData("rotation", 250, 200)]
+    [InlineData("parent", 800, 475)]
+    public void A_node_is_found_where_its_parents_put_it_right_after_they_change(string change, float x, float y)
+    {
+        using var t = new TestScene();
+        var box = t.Root.Add(new Node("box") { Anchor = Vec2.Zero, Position = new(300, 200), Size = new(100, 50) });
+        var other = t.Root.Add(new Node("other") { Anchor = Vec2.Zero, Position = new(800, 500) });
+        // The child sits at the box's right edge, 50 to the right of its centre.
+        var child = box.Add(new Node("child") { Anchor = new(1, 0.5f), Size = new(10, 10) });
+        Assert.Equal(new Vec2(350, 200), child.WorldCenter);
+        switch (change)
+        {
+            case "position": box.Position = new(300, 200); break; // the same place: nothing moves
+            case "size": box.Size = new(50, 75); break;
+            case "scale": box.Scale = new(2, 2); box.Position = new(300, 200); break;
+            case "rotation": box.Rotation = 180; break;
+            case "parent": box.SetParent(other); box.Position = new(0, 25); break;
+        }
+        Assert.Equal(x, child.WorldCenter.X, 3);
+        Assert.Equal(y, child.WorldCenter.Y, 3);
+    }
 }

@@ -147,4 +147,50 @@ public sealed class WidgetTests
         t.Scene.Frame(0.016f, new InputFrame { PointerKnown = false, Typed = "1234" }); // replaces the selection
         Assert.Equal("1234", field.Text);
     }
+
+    /// <summary>
+    /// A panel with a picture and a text under a cover drawn later: left out only when the cover is an opaque,
+    /// unturned plain rectangle that holds them wholly.
+    /// </summary>
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("translucent", true)]
+    [InlineData("turned", true)]
+    [InlineData("picture", true)]
+    [InlineData("rounded", true)]
+    [InlineData("partly filled", true)]
+    [InlineData("small", true)]
+    [InlineData("below", true)]
+    [InlineData("hidden", true)]
+    public void What_an_opaque_rectangle_drawn_later_covers_is_left_out(string cover, bool panelDrawn)
+    {
+        using var t = new TestScene();
+        var panel = t.Root.Add(new Node("Panel") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Position = new(100, 100), Size = new(600, 400) });
+        panel.Add(new Image { Color = new Rgba(0.2f, 0.2f, 0.3f) });
+        panel.Add(new Node("Item") { Size = new(100, 60) }).Add(new Image { Picture = new Picture("knife", 64, 32) });
+        panel.Add(new Node("Name") { Position = new(0, 100), Size = new(200, 30) }).Add(new Label { Text = "Ok", Size = 12 });
+        var top = t.Root.Add(new Node("Cover") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Position = new(40, 20), Size = new(1200, 680) });
+        var image = top.Add(new Image { Color = new Rgba(0.2f, 0.2f, 0.3f) });
+        switch (cover)
+        {
+            case "translucent": image.Color = image.Color with { A = 0.98f }; break;
+            case "turned": top.Rotation = 1; break;
+            case "picture": image.Picture = new Picture("wall", 1200, 680); break;
+            case "rounded": image.Corner = 8; break;
+            case "partly filled": image.FillAmount = 0.99f; break;
+            case "small": top.Size = new(500, 300); break;
+            case "below": top.SiblingIndex = 0; break;
+            case "hidden": top.Hide(); break;
+        }
+        t.Scene.Begin();
+        t.Frames(1);
+
+        var painted = new Painter().Paint(t.Scene);
+        var coverAt = new Vec2(40, 20);
+        Assert.Equal(panelDrawn ? 3 : 0, painted.Items.Count(i => i.Origin != coverAt));
+        Assert.Equal(cover == "hidden" ? 0 : 1, painted.Items.Count(i => i.Origin == coverAt));
+        // What is left keeps its order: the panel's background, its picture, its text, then the cover.
+        if (panelDrawn && cover != "below" && cover != "hidden")
+            Assert.Equal(new[] { DrawKind.Quad, DrawKind.Quad, DrawKind.Text, DrawKind.Quad }, painted.Items.Select(i => i.Kind));
+    }
 }

@@ -160,7 +160,7 @@ public sealed class VersionAndPromotionTests
         Assert.Contains("Login5 Сервер ответил: " + serverVersion, game.Log.Lines);
         if (!prompt) return;
         game.Click("updatebut");
-        Assert.Equal(new[] { "market://details?id=com.vexoapps.caseroll" }, game.OpenedLinks);
+        Assert.Equal(new[] { "https://caseroll.vexoapps.com/download" }, game.OpenedLinks);
     }
 
     private static async Task<ServerFixture> Campaign(string link) => await ServerFixture.Start(s =>

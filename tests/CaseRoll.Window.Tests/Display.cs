@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace CaseRoll.Window.Tests;
 
 /// <summary>
-/// The X display the window tests draw on: the desktop's when DISPLAY is set, else a private Xvfb started on
-/// the first free display number from :90. Missing tools fail the tests with a message saying what to install.
+/// The X display the window tests draw on: the desktop's when DISPLAY is set, else a private Xvfb on a display
+/// number it picks itself. Missing tools fail the tests with a message saying what to install.
 /// </summary>
 public sealed class Display : IDisposable
 {
@@ -20,28 +20,22 @@ public sealed class Display : IDisposable
 
         var server = Tools.Find("Xvfb") ?? throw new InvalidOperationException(
             "DISPLAY is not set and Xvfb is missing: the window tests need xvfb, xdotool and imagemagick installed");
-        for (var n = 90; n < 160; n++)
+        // Xvfb takes the first free display number itself and writes it once it accepts clients: no race with
+        // a test run beside this one, and the sockets and locks that a killed server left behind are reclaimed.
+        var p = Process.Start(new ProcessStartInfo(server, "-displayfd 1 -screen 0 1600x900x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(server, $":{n} -screen 0 1600x900x24 -nolisten tcp")
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            })!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var ready = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            xvfb = p;
-            Name = $":{n}";
-            return;
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(number.Result, out var n))
+        {
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not start");
         }
-        throw new InvalidOperationException("Xvfb could not be started on any display from :90 to :159");
+        xvfb = p;
+        Name = $":{n}";
     }
 
     /// <summary>The value for DISPLAY.</summary>
@@ -49,9 +43,13 @@ public sealed class Display : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false }) xvfb.Kill();
+        // Asked to stop, Xvfb removes its socket and lock; killed outright it would leave them behind.
+        if (xvfb is { HasExited: false } && (Signal(xvfb.Id, 15) != 0 || !xvfb.WaitForExit(5000))) xvfb.Kill();
         xvfb?.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
 }
 
 [CollectionDefinition("display")]

@@ -22,6 +22,25 @@ public static class Automation
         throw new AutomationException($"no node named '{name}'");
     }
 
+    /// <summary>
+    /// What <see cref="Resolve"/> finds by name or path alone, or null. It changes only with the scene's
+    /// <see cref="Scene.TreeVersion"/>, so a waiting step can keep it between frames.
+    /// </summary>
+    internal static Node? FindInTree(Scene scene, string name)
+    {
+        if (!name.Contains('/')) return FindPreferShown(scene.Root, name);
+        try { return ResolvePath(scene, name); }
+        catch (AutomationException) { return null; }
+    }
+
+    /// <summary>The node a controller's field holds, or null.</summary>
+    internal static Node? FindField(Scene scene, string name)
+    {
+        if (!name.Contains('.') || name.Contains('/')) return null;
+        try { return ResolveField(scene, name); }
+        catch (AutomationException) { return null; }
+    }
+
     /// <summary>Presses a node as the pointer would: fails when it is hidden or something covers it.</summary>
     public static Vec2 PointFor(Scene scene, Node node)
     {
@@ -39,14 +58,17 @@ public static class Automation
     /// <summary>The text a node shows: its label or field, else the first label below it.</summary>
     public static string TextOf(Node node)
     {
-        if (node.Get<Label>() is { } l) return l.Text;
-        if (node.Get<TextField>() is { } f) return f.Text;
-        foreach (var n in node.SelfAndDescendants())
-        {
-            if (n.Get<Label>() is { } below) return below.Text;
-            if (n.Get<TextField>() is { } fb) return fb.Text;
-        }
-        throw new AutomationException($"'{node.Name}' shows no text");
+        return FirstText(node) ?? throw new AutomationException($"'{node.Name}' shows no text");
+    }
+
+    private static string? FirstText(Node n)
+    {
+        if (n.Get<Label>() is { } label) return label.Text;
+        if (n.Get<TextField>() is { } field) return field.Text;
+        var children = n.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (FirstText(children[i]) is { } text) return text;
+        return null;
     }
 
     /// <summary>Types into a field character by character, as a player would (the field is emptied first).</summary>
@@ -114,14 +136,24 @@ public static class Automation
     private static Node? FindPreferShown(Node root, string name, bool includeSelf = true)
     {
         Node? hidden = null;
-        foreach (var n in root.SelfAndDescendants())
+        return Look(root, root.ActiveInTree, name, includeSelf, ref hidden) ?? hidden;
+    }
+
+    // Depth first: the first shown node of that name, remembering the first hidden one on the way.
+    private static Node? Look(Node n, bool shown, string name, bool self, ref Node? hidden)
+    {
+        if (self && n.Name == name)
         {
-            if (!includeSelf && n == root) continue;
-            if (n.Name != name) continue;
-            if (n.ActiveInTree) return n;
+            if (shown) return n;
             hidden ??= n;
         }
-        return hidden;
+        var children = n.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (Look(child, shown && child.Active, name, true, ref hidden) is { } found) return found;
+        }
+        return null;
     }
 
     /// <summary>The controller the scene publishes under a class name.</summary>

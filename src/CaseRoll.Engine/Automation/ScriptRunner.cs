@@ -19,6 +19,18 @@ public sealed class ScriptRunner : IDriver
     private Vec2? releaseAt;
     private string? screenshotPending;
 
+    // What a waiting step found by name, kept while the tree does not change.
+    private Scene? lookScene;
+    private string? lookName;
+    private int lookVersion;
+    private Node? lookNode;
+
+    // The timing step: frames measured so far of how many, and each frame's milliseconds.
+    private double[]? frameMs;
+    private int timed = -1;
+    private double updateMs;
+    private long allocatedBefore;
+
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, TextWriter output, TextWriter errors)
     {
         this.steps = steps;
@@ -74,6 +86,7 @@ public sealed class ScriptRunner : IDriver
 
     public void AfterFrame(Scene scene, IWindow window)
     {
+        if (frameMs != null) Timed(scene, window);
         if (screenshotPending is null) return;
         var path = Path.GetFullPath(screenshotPending);
         screenshotPending = null;
@@ -116,7 +129,7 @@ public sealed class ScriptRunner : IDriver
             case "until":
             {
                 if (double.IsNaN(stepStarted)) stepStarted = now;
-                var node = TryResolve(scene, step.Name);
+                var node = Lookup(scene, step.Name);
                 if (node != null && SafeText(node) == step.Text) return Outcome.Next;
                 if (now - stepStarted > UntilTimeout)
                     throw new AutomationException($"'{step.Name}' did not show \"{step.Text}\" within {UntilTimeout} s (it shows \"{(node is null ? "<no node>" : SafeText(node))}\")");
@@ -125,7 +138,7 @@ public sealed class ScriptRunner : IDriver
             case "until-shown":
             {
                 if (double.IsNaN(stepStarted)) stepStarted = now;
-                if (TryResolve(scene, step.Name) is { ActiveInTree: true }) return Outcome.Next;
+                if (Lookup(scene, step.Name) is { ActiveInTree: true }) return Outcome.Next;
                 if (now - stepStarted > UntilTimeout) throw new AutomationException($"'{step.Name}' was not shown within {UntilTimeout} s");
                 return Outcome.Wait;
             }
@@ -151,10 +164,63 @@ public sealed class ScriptRunner : IDriver
                 screenshotPending = step.Name;
                 index++;
                 return Outcome.FrameUsed;
+            case "timing":
+                // Measured from the frame after this one, in AfterFrame, which moves on when all are done.
+                if (frameMs is null)
+                {
+                    frameMs = new double[int.Parse(step.Name, CultureInfo.InvariantCulture)];
+                    timed = -1;
+                }
+                return Outcome.Wait;
             case "quit":
                 return Outcome.Quit;
         }
         throw new AutomationException($"unknown step '{step.Verb}'");
+    }
+
+    /// <summary>
+    /// A timed frame has been shown: its time ran from the start of its update to now. The first call only
+    /// turns the frame cap off and starts counting what the loop thread allocates.
+    /// </summary>
+    private void Timed(Scene scene, IWindow window)
+    {
+        var times = frameMs!;
+        if (timed < 0)
+        {
+            window.FrameCapOff = true;
+            timed = 0;
+            updateMs = 0;
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        times[timed++] = System.Diagnostics.Stopwatch.GetElapsedTime(scene.LastFrameStarted).TotalMilliseconds;
+        updateMs += scene.LastUpdateTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (timed < times.Length) return;
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        window.FrameCapOff = false;
+        var n = times.Length;
+        var mean = times.Average();
+        Array.Sort(times);
+        var p99 = times[(int)Math.Ceiling(n * 0.99) - 1];
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"timing frames={n} frame_ms_mean={mean:0.00} frame_ms_p99={p99:0.00} update_ms_mean={updateMs / n:0.00} alloc_kb_per_frame={allocated / 1024.0 / n:0.00}"));
+        frameMs = null;
+        index++;
+        stepStarted = double.NaN;
+    }
+
+    /// <summary>Resolves a name as <see cref="Automation.Resolve"/> does, without searching the tree again while it has not changed.</summary>
+    private Node? Lookup(Scene scene, string name)
+    {
+        if (!ReferenceEquals(scene, lookScene) || name != lookName || scene.TreeVersion != lookVersion)
+        {
+            lookScene = scene;
+            lookName = name;
+            lookVersion = scene.TreeVersion;
+            lookNode = Automation.FindInTree(scene, name);
+        }
+        return lookNode ?? Automation.FindField(scene, name);
     }
 
     private static Node? TryResolve(Scene scene, string name)

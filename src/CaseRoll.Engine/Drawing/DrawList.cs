@@ -62,6 +62,28 @@ public sealed class DrawList
 
     internal void Reset() => used = 0;
 
+    private readonly List<int> dropped = new();
+
+    /// <summary>Marks an item to leave the frame (indices from the back to the front).</summary>
+    internal void Drop(int index) => dropped.Add(index);
+
+    /// <summary>Takes the marked items out, keeping the order of the rest; their objects are kept for later frames.</summary>
+    internal void RemoveDropped()
+    {
+        if (dropped.Count == 0) return;
+        // Marked from the back, so the list of marks runs from the highest index down.
+        var next = dropped.Count - 1;
+        var write = 0;
+        for (var read = 0; read < used; read++)
+        {
+            if (next >= 0 && dropped[next] == read) { next--; continue; }
+            if (write != read) (items[write], items[read]) = (items[read], items[write]);
+            write++;
+        }
+        used = write;
+        dropped.Clear();
+    }
+
     internal DrawItem Next()
     {
         if (used == items.Count) items.Add(new DrawItem());

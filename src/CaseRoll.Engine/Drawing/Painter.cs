@@ -15,6 +15,7 @@ public sealed class Painter
         input = scene.Input;
         now = scene.Clock.Now;
         Visit(scene.Root, Affine.Identity, null, scene.Root.Parent is null);
+        DropCovered();
         return list;
     }
 
@@ -37,8 +38,10 @@ public sealed class Painter
         if (visible)
         {
             var outline = node.Get<Outline>();
-            foreach (var c in node.Components)
+            var comps = node.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (!c.Enabled) continue;
                 switch (c)
                 {
@@ -56,7 +59,82 @@ public sealed class Painter
             childClip = clip is null ? bounds : clip.Value.Intersect(bounds);
             if (childClip.Value.IsEmpty) return;
         }
-        foreach (var child in node.Children) Visit(child, world, childClip, false);
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], world, childClip, false);
+    }
+
+    // --- covered items ---------------------------------------------------------------------------------
+
+    // Panels stacked on one another (a screen background under a panel background under another) would
+    // each be filled in full; what an opaque plain rectangle drawn later hides wholly is left out instead.
+    private const int MaxCovers = 8;
+    private const float Edge = 2; // a covered item keeps clear of the cover's edge pixels
+    private readonly Box[] covers = new Box[MaxCovers];
+    private int coverCount;
+
+    private void DropCovered()
+    {
+        coverCount = 0;
+        var minArea = canvas.W * canvas.H / 100;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            var reach = Reach(item);
+            if (Hidden(reach))
+            {
+                list.Drop(i);
+                continue;
+            }
+            if (CoverOf(item) is { } cover && cover.W * cover.H >= minArea) AddCover(cover);
+        }
+        list.RemoveDropped();
+    }
+
+    private bool Hidden(Box reach)
+    {
+        for (var i = 0; i < coverCount; i++)
+        {
+            var c = covers[i];
+            if (reach.X >= c.X + Edge && reach.Y >= c.Y + Edge && reach.Right <= c.Right - Edge && reach.Bottom <= c.Bottom - Edge) return true;
+        }
+        return false;
+    }
+
+    // Keeps the largest covers: they hide the most.
+    private void AddCover(Box cover)
+    {
+        if (coverCount < MaxCovers) { covers[coverCount++] = cover; return; }
+        var smallest = 0;
+        for (var i = 1; i < coverCount; i++)
+            if (covers[i].W * covers[i].H < covers[smallest].W * covers[smallest].H) smallest = i;
+        if (covers[smallest].W * covers[smallest].H < cover.W * cover.H) covers[smallest] = cover;
+    }
+
+    /// <summary>The canvas area an opaque plain rectangle fills for sure, or null when it lets anything through.</summary>
+    private static Box? CoverOf(DrawItem item)
+    {
+        if (item.Kind != DrawKind.Quad || item.Picture != null || item.Rotation != 0 || item.Color.A < 1 || item.Fill < 1 || item.Corner > 0) return null;
+        if (item.FadeTo is { A: < 1 }) return null;
+        var box = new Box(item.Origin.X, item.Origin.Y, item.Size.X, item.Size.Y);
+        if (item.Clip is { } clip) box = box.Intersect(clip);
+        return box.IsEmpty ? null : box;
+    }
+
+    /// <summary>Everywhere an item may put a pixel: its turned rectangle, its outline, and for text room for any overflow.</summary>
+    private static Box Reach(DrawItem item)
+    {
+        Span<Vec2> corners = stackalloc Vec2[4];
+        var turn = Affine.Rotate(item.Rotation);
+        corners[0] = item.Origin;
+        corners[1] = item.Origin + turn.ApplyVector(new Vec2(item.Size.X, 0));
+        corners[2] = item.Origin + turn.ApplyVector(item.Size);
+        corners[3] = item.Origin + turn.ApplyVector(new Vec2(0, item.Size.Y));
+        var box = Box.Around(corners);
+        var margin = item.OutlineWidth + 1;
+        // Text can run past its rectangle: allow one and a half font sizes per character on every side.
+        if (item.Kind == DrawKind.Text) margin += (item.Text.Length + 1) * item.FontSize * 1.5f;
+        box = new Box(box.X - margin, box.Y - margin, box.W + 2 * margin, box.H + 2 * margin);
+        return item.Clip is { } clip ? box.Intersect(clip) : box;
     }
 
     private void Quad(Node node, Image img, Affine world, Vec2 topLeft, Box? clip, Outline? outline)

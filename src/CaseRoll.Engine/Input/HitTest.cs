@@ -6,31 +6,51 @@ public static class HitTest
     public static Node? Topmost(Node root, Vec2 point)
     {
         Node? found = null;
-        Visit(root, point, null, ref found);
+        Visit(root, root.WorldMatrix, point, null, ref found);
         return found;
     }
 
-    private static void Visit(Node node, Vec2 point, Box? clip, ref Node? found)
+    // The node's world matrix comes down from its parent, so no node walks up the tree for it.
+    private static void Visit(Node node, Affine world, Vec2 point, Box? clip, ref Node? found)
     {
         if (!node.Active) return;
         if (node.Scale.X == 0 || node.Scale.Y == 0) return;
-        if (TakesPointer(node) && (clip is null || clip.Value.Contains(point)) && node.ContainsPoint(point))
+        if (TakesPointer(node) && (clip is null || clip.Value.Contains(point)) && Contains(node, world, point))
             found = node;
-        if (node.Children.Count == 0) return;
+        var children = node.ChildList;
+        if (children.Count == 0) return;
         var childClip = clip;
         if (node.ClipChildren)
         {
-            var box = Box.Around(node.WorldCorners());
+            var b = node.LocalBox;
+            Span<Vec2> corners = stackalloc Vec2[4];
+            corners[0] = world.Apply(new(b.X, b.Y));
+            corners[1] = world.Apply(new(b.Right, b.Y));
+            corners[2] = world.Apply(new(b.Right, b.Bottom));
+            corners[3] = world.Apply(new(b.X, b.Bottom));
+            var box = Box.Around(corners);
             childClip = clip is null ? box : clip.Value.Intersect(box);
             if (!childClip.Value.Contains(point)) return;
         }
-        foreach (var child in node.Children) Visit(child, point, childClip, ref found);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Visit(child, world * child.LocalMatrix(node.LocalAnchorPoint(child.Anchor)), point, childClip, ref found);
+        }
+    }
+
+    private static bool Contains(Node node, Affine m, Vec2 point)
+    {
+        if (MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) < 1e-9f) return false;
+        return node.LocalBox.Contains(m.Inverse().Apply(point));
     }
 
     private static bool TakesPointer(Node node)
     {
-        foreach (var c in node.Components)
+        var comps = node.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled) continue;
             switch (c)
             {

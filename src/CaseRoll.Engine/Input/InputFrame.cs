@@ -30,4 +30,15 @@ public sealed class InputFrame
     public List<Key> Keys { get; } = new();
 
     public bool Shift { get; set; }
+
+    /// <summary>Back to a frame in which nothing happened, so one object can serve every frame.</summary>
+    internal void Reset()
+    {
+        Pointer = Vec2.Zero;
+        PointerKnown = true;
+        Pressed = Released = Held = Shift = false;
+        Wheel = 0;
+        Typed = "";
+        Keys.Clear();
+    }
 }

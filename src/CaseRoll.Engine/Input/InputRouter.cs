@@ -27,6 +27,9 @@ public sealed class InputRouter
 
     public void FocusOn(TextField? field) => Focus = field;
 
+    /// <summary>Whether the router keeps this node (pressed, hovered, focused or dragged), so it must hear of its end.</summary>
+    internal bool Holds(Node node) => pressed == node || Hovered == node || Focus?.Node == node || dragging?.Node == node;
+
     internal void Forget(Node node)
     {
         if (pressed == node) pressed = null;

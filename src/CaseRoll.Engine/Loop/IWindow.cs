@@ -14,6 +14,9 @@ public interface IWindow : IDisposable
 
     void SetTargetFrameRate(int fps);
 
+    /// <summary>While set, frames follow one another as fast as they come, whatever the target frame rate (for measuring).</summary>
+    bool FrameCapOff { get => false; set { } }
+
     /// <summary>Saves what the window shows; false where there is nothing to show.</summary>
     bool SaveScreenshot(string path);
 
@@ -33,11 +36,31 @@ public sealed class HeadlessWindow : IWindow
     /// <summary>Runs as fast as it can (benchmarks) instead of pacing frames.</summary>
     public bool Unpaced { get; set; }
 
-    public InputFrame ReadInput() => new() { PointerKnown = false };
+    public bool FrameCapOff
+    {
+        get => capOff;
+        set
+        {
+            if (capOff == value) return;
+            capOff = value;
+            // Pacing starts again from now, not from where it stopped.
+            nextFrame = watch.Elapsed.TotalSeconds;
+        }
+    }
+    private bool capOff;
+
+    private readonly InputFrame input = new();
+
+    public InputFrame ReadInput()
+    {
+        input.Reset();
+        input.PointerKnown = false;
+        return input;
+    }
 
     public void Present(DrawList frame)
     {
-        if (Unpaced) return;
+        if (Unpaced || capOff) return;
         nextFrame += frameSeconds;
         var wait = nextFrame - watch.Elapsed.TotalSeconds;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));

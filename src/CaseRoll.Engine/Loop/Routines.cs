@@ -16,6 +16,7 @@ public sealed class Routines
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<(double Due, long Order, Node? Owner, Action Resume)> delays = new();
     private List<(Node? Owner, Action Resume)> nextFrame = new();
+    private List<(Node? Owner, Action Resume)> resuming = new();
     private long order;
 
     internal Routines(FrameClock clock, Log log)
@@ -92,10 +93,13 @@ public sealed class Routines
     /// <summary>Goes on with every routine whose wait is over. Called once per frame.</summary>
     internal void Pump()
     {
+        // Two lists taking turns: what waits for the next frame while these resume goes into the other.
         var frame = nextFrame;
-        nextFrame = new();
+        nextFrame = resuming;
+        resuming = frame;
         foreach (var (owner, resume) in frame)
             if (owner is not { IsDestroyed: true }) resume();
+        frame.Clear();
 
         DrainPosted();
 

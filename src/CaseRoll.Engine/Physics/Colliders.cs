@@ -19,8 +19,8 @@ public abstract class Collider : Component
     /// <summary>Distance along a ray (direction of unit length) at which it first meets the shape, or null.</summary>
     public abstract float? Cast(Vec2 origin, Vec2 direction, float maxDistance);
 
-    /// <summary>The shape as a polygon (box) or centre and radius (circle), on the canvas.</summary>
-    internal abstract Shape WorldShape();
+    /// <summary>The shape as a polygon (box, its corners written into the four points given) or centre and radius (circle), on the canvas.</summary>
+    internal abstract Shape WorldShape(Vec2[] points);
 }
 
 /// <summary>A rectangle; its size is the node's unless set.</summary>
@@ -66,16 +66,16 @@ public sealed class BoxCollider : Collider
         return tMin <= tMax;
     }
 
-    internal override Shape WorldShape()
+    internal override Shape WorldShape(Vec2[] points)
     {
         var m = Node.WorldMatrix;
         var c = LocalCenter;
         var h = LocalSize / 2;
-        return Shape.Polygon(new[]
-        {
-            m.Apply(c + new Vec2(-h.X, -h.Y)), m.Apply(c + new Vec2(h.X, -h.Y)),
-            m.Apply(c + new Vec2(h.X, h.Y)), m.Apply(c + new Vec2(-h.X, h.Y)),
-        });
+        points[0] = m.Apply(c + new Vec2(-h.X, -h.Y));
+        points[1] = m.Apply(c + new Vec2(h.X, -h.Y));
+        points[2] = m.Apply(c + new Vec2(h.X, h.Y));
+        points[3] = m.Apply(c + new Vec2(-h.X, h.Y));
+        return Shape.Polygon(points);
     }
 }
 
@@ -110,7 +110,7 @@ public sealed class CircleCollider : Collider
         return t >= 0 && t <= maxDistance ? t : null;
     }
 
-    internal override Shape WorldShape()
+    internal override Shape WorldShape(Vec2[] points)
     {
         var (c, r) = World();
         return Shape.Circle(c, r);

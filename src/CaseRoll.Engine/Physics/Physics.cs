@@ -6,11 +6,16 @@ public readonly record struct RayHit(Collider Collider, float Distance)
     public Node Node => Collider.Node;
 }
 
-/// <summary>Ray casts, point queries and trigger contacts between the scene's colliders.</summary>
+/// <summary>Ray casts, point queries and trigger contacts between the scene's shown colliders.</summary>
 public sealed class Physics
 {
     private readonly Scene scene;
-    private readonly HashSet<(Collider, Collider)> touching = new();
+    private HashSet<(Collider, Collider)> touching = new();
+    private HashSet<(Collider, Collider)> touchingNow = new();
+    private readonly List<Collider> stepColliders = new();
+    private readonly List<int> stepTriggers = new();
+    private readonly List<Shape> stepShapes = new();
+    private readonly List<Vec2[]> corners = new();
 
     internal Physics(Scene scene) => this.scene = scene;
 
@@ -24,14 +29,16 @@ public sealed class Physics
         if (len == 0) return null;
         var dir = direction / len;
         RayHit? best = null;
-        var order = DrawOrder();
-        foreach (var c in scene.Colliders)
+        var shown = scene.Colliders;
+        shown.Tidy();
+        for (var i = 0; i < shown.Count; i++)
         {
-            if (!c.IsLive || (c.IsTrigger && !includeTriggers)) continue;
+            var c = shown[i];
+            if (!c.Live || !c.Enabled || (c.IsTrigger && !includeTriggers)) continue;
             var d = c.Cast(origin, dir, maxDistance);
             if (d is null) continue;
             if (best is null || d < best.Value.Distance - 1e-4f ||
-                (MathF.Abs(d.Value - best.Value.Distance) <= 1e-4f && order[c.Node] > order[best.Value.Node]))
+                (MathF.Abs(d.Value - best.Value.Distance) <= 1e-4f && DrawnAbove(c.Node, best.Value.Node)))
                 best = new RayHit(c, d.Value);
         }
         return best;
@@ -41,57 +48,98 @@ public sealed class Physics
     public Collider? At(Vec2 point)
     {
         Collider? best = null;
-        var order = DrawOrder();
-        foreach (var c in scene.Colliders)
-            if (c.IsLive && c.Contains(point) && (best is null || order[c.Node] > order[best.Node]))
+        var shown = scene.Colliders;
+        shown.Tidy();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var c = shown[i];
+            if (c.Live && c.Enabled && c.Contains(point) && (best is null || DrawnAbove(c.Node, best.Node)))
                 best = c;
+        }
         return best;
     }
 
     /// <summary>Reports trigger contacts that began since the last step. Called after every fixed step.</summary>
     internal void UpdateContacts()
     {
-        var live = scene.Colliders.Where(c => c.IsLive).ToList();
-        var triggers = live.Where(c => c.IsTrigger).ToList();
-        if (triggers.Count == 0) { touching.Clear(); return; }
-        var shapes = live.ToDictionary(c => c, c => c.WorldShape());
-        var now = new HashSet<(Collider, Collider)>();
-        foreach (var t in triggers)
-            foreach (var c in live)
+        var shown = scene.Colliders;
+        shown.Tidy();
+        stepColliders.Clear();
+        stepTriggers.Clear();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var c = shown[i];
+            if (!c.Live || !c.Enabled) continue;
+            if (c.IsTrigger) stepTriggers.Add(stepColliders.Count);
+            stepColliders.Add(c);
+        }
+        if (stepTriggers.Count == 0) { touching.Clear(); return; }
+
+        stepShapes.Clear();
+        for (var i = 0; i < stepColliders.Count; i++)
+        {
+            if (corners.Count <= i) corners.Add(new Vec2[4]);
+            stepShapes.Add(stepColliders[i].WorldShape(corners[i]));
+        }
+        var now = touchingNow;
+        now.Clear();
+        foreach (var ti in stepTriggers)
+        {
+            var t = stepColliders[ti];
+            for (var ci = 0; ci < stepColliders.Count; ci++)
             {
+                var c = stepColliders[ci];
                 if (c == t || c.Node == t.Node) continue;
                 if (c.IsTrigger && now.Contains((c, t))) continue;
-                if (!Shape.Overlap(shapes[t], shapes[c])) continue;
+                if (!Shape.Overlap(stepShapes[ti], stepShapes[ci])) continue;
                 now.Add((t, c));
                 if (touching.Contains((t, c))) continue;
                 Notify(t.Node, c);
                 Notify(c.Node, t);
             }
-        touching.Clear();
-        touching.UnionWith(now);
+        }
+        (touching, touchingNow) = (now, touching);
+        touchingNow.Clear();
     }
 
-    internal void Forget(Collider c) => touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+    internal void Forget(Collider c)
+    {
+        if (touching.Count > 0) touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+    }
 
     private static void Notify(Node node, Collider other)
     {
         if (node.IsDestroyed) return;
-        foreach (var comp in node.Components.ToArray())
-            if (comp is Behaviour { Started: true, Enabled: true } b) b.RunTriggerEnter(other);
+        var comps = node.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Started: true, Enabled: true } b) b.RunTriggerEnter(other);
     }
 
-    private Dictionary<Node, int> DrawOrder()
+    /// <summary>Whether a is drawn after b: later in the depth-first walk of the tree that the painter makes.</summary>
+    internal static bool DrawnAbove(Node a, Node b)
     {
-        var order = new Dictionary<Node, int>();
-        var i = 0;
-        foreach (var c in scene.Colliders)
+        if (a == b) return false;
+        var da = Depth(a);
+        var db = Depth(b);
+        var x = a;
+        var y = b;
+        for (; da > db; da--) x = x.Parent!;
+        for (; db > da; db--) y = y.Parent!;
+        // One holds the other: the holder is drawn first.
+        if (x == y) return Depth(a) > Depth(b);
+        while (x.Parent != y.Parent)
         {
-            if (order.ContainsKey(c.Node)) continue;
-            order[c.Node] = 0;
+            x = x.Parent!;
+            y = y.Parent!;
         }
-        foreach (var n in scene.Root.SelfAndDescendants())
-            if (order.ContainsKey(n)) order[n] = i++;
-            else i++;
-        return order;
+        if (x.Parent is not { } common) return false;
+        return common.IndexOfChild(x) > common.IndexOfChild(y);
+    }
+
+    private static int Depth(Node n)
+    {
+        var d = 0;
+        for (var p = n.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 }

@@ -41,15 +41,25 @@ public sealed class Platform
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
 
-    /// <summary>Finds the game's asset folder: next to the program, or in a parent folder of it.</summary>
+    /// <summary>
+    /// Finds the game's asset folder: next to the program (an unpacked download), in Contents/Resources when the
+    /// program sits in a macOS bundle's Contents/MacOS, or in a parent folder of it (a build inside the repo).
+    /// </summary>
     public static string FindAssets(string? start = null)
     {
-        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        var home = new DirectoryInfo(start ?? AppContext.BaseDirectory);
+        if (IsAssets(Path.Combine(home.FullName, "assets"))) return Path.Combine(home.FullName, "assets");
+        if (home.Name == "MacOS" && home.Parent is { Name: "Contents" } contents
+            && IsAssets(Path.Combine(contents.FullName, "Resources", "assets")))
+            return Path.Combine(contents.FullName, "Resources", "assets");
+        for (var dir = home.Parent; dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Sprites")) || File.Exists(Path.Combine(candidate, "catalogue.json")))
-                return candidate;
+            if (IsAssets(candidate)) return candidate;
         }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        return Path.Combine(home.FullName, "assets");
     }
+
+    private static bool IsAssets(string folder) =>
+        Directory.Exists(Path.Combine(folder, "Sprites")) || File.Exists(Path.Combine(folder, "catalogue.json"));
 }

@@ -15,51 +15,79 @@ public static class Copier
     /// <summary>Copies a template under a parent (or detached when parent is null).</summary>
     public static Node Copy(Node template, Node? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(template, map);
-        root.Name = template.Name + "(Clone)";
-        foreach (var n in root.SelfAndDescendants())
-            foreach (var c in n.Components)
-                Remap(c, map);
-        foreach (var n in root.SelfAndDescendants())
-            foreach (var c in n.Components)
-                c.OnCopied();
-        if (parent != null) root.SetParent(parent);
-        return root;
-    }
-
-    private static Node CopyTree(Node source, Dictionary<object, object> map)
-    {
-        var copy = new Node(source.Name)
+        // One set of tables per thread, emptied after each copy: thousands of cards leave no tables behind.
+        var copy = spare ?? new Copying();
+        spare = null;
+        try
         {
-            Tag = source.Tag,
-            Position = source.Position,
-            Size = source.Size,
-            Pivot = source.Pivot,
-            Anchor = source.Anchor,
-            Scale = source.Scale,
-            Rotation = source.Rotation,
-            Fill = source.Fill,
-            ClipChildren = source.ClipChildren,
-            Active = source.Active,
-        };
-        map[source] = copy;
-        foreach (var c in source.Components)
-        {
-            var cc = c.ShallowCopy();
-            if (cc is Behaviour b) { b.Woken = false; b.Started = false; b.StartQueued = false; }
-            map[c] = cc;
-            copy.AddCopiedComponent(cc);
+            var root = copy.Tree(template);
+            root.Name = template.Name + "(Clone)";
+            // The copied components in tree order: references are remapped first, then each hears it is a copy.
+            foreach (var c in copy.Components) Remap(c, copy);
+            foreach (var c in copy.Components) c.OnCopied();
+            copy.Clear();
+            spare = copy;
+            if (parent != null) root.SetParent(parent);
+            return root;
         }
-        foreach (var child in source.Children)
-            CopyTree(child, map).SetParent(copy);
-        return copy;
+        catch
+        {
+            copy.Clear();
+            throw;
+        }
     }
 
-    private static void Remap(Component c, Dictionary<object, object> map)
-    {
-        object MapOne(object o) => map.TryGetValue(o, out var m) ? m : o;
+    [ThreadStatic] private static Copying? spare;
 
+    /// <summary>One copy being made: what each template node and component became, and the copied components in order.</summary>
+    private sealed class Copying
+    {
+        private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Component> Components = new();
+        public readonly Func<object, object> MapOne;
+
+        public Copying() => MapOne = o => map.TryGetValue(o, out var m) ? m : o;
+
+        public void Clear()
+        {
+            map.Clear();
+            Components.Clear();
+        }
+
+        public Node Tree(Node source)
+        {
+            var copy = new Node(source.Name)
+            {
+                Tag = source.Tag,
+                Position = source.Position,
+                Size = source.Size,
+                Pivot = source.Pivot,
+                Anchor = source.Anchor,
+                Scale = source.Scale,
+                Rotation = source.Rotation,
+                Fill = source.Fill,
+                ClipChildren = source.ClipChildren,
+                Active = source.Active,
+            };
+            map[source] = copy;
+            var comps = source.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var cc = comps[i].ShallowCopy();
+                if (cc is Behaviour b) { b.Woken = false; b.Started = false; b.StartQueued = false; }
+                map[comps[i]] = cc;
+                Components.Add(cc);
+                copy.AddCopiedComponent(cc);
+            }
+            var children = source.ChildList;
+            for (var i = 0; i < children.Count; i++) copy.AdoptCopiedChild(Tree(children[i]));
+            return copy;
+        }
+    }
+
+    private static void Remap(Component c, Copying copy)
+    {
+        var mapOne = copy.MapOne;
         foreach (var f in Fields(c.GetType()))
         {
             var value = f.GetValue(c);
@@ -68,26 +96,25 @@ public static class Copier
                 case null:
                     break;
                 case Node or Component:
-                    f.SetValue(c, MapOne(value));
+                    var mapped = mapOne(value);
+                    if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
                     break;
                 case Signal s:
-                    f.SetValue(c, s.CopyWith(MapOne));
+                    f.SetValue(c, s.CopyWith(mapOne));
+                    break;
+                case ICopiedSignal s:
+                    f.SetValue(c, s.CopyWith(mapOne));
                     break;
                 case Array arr when IsSceneType(arr.GetType().GetElementType()):
-                    var copy = (Array)arr.Clone();
-                    for (var i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } item) copy.SetValue(MapOne(item), i);
-                    f.SetValue(c, copy);
+                    var array = (Array)arr.Clone();
+                    for (var i = 0; i < array.Length; i++)
+                        if (array.GetValue(i) is { } item) array.SetValue(mapOne(item), i);
+                    f.SetValue(c, array);
                     break;
                 case IList list when value.GetType().IsGenericType && IsSceneType(value.GetType().GetGenericArguments()[0]):
                     var fresh = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var item in list) fresh.Add(item is null ? null : MapOne(item));
+                    foreach (var item in list) fresh.Add(item is null ? null : mapOne(item));
                     f.SetValue(c, fresh);
-                    break;
-                default:
-                    if (value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Signal<>))
-                        f.SetValue(c, value.GetType().GetMethod(nameof(Signal.CopyWith), BindingFlags.NonPublic | BindingFlags.Instance)!
-                            .Invoke(value, new object[] { (Func<object, object>)MapOne }));
                     break;
             }
         }

@@ -9,10 +9,27 @@ public sealed class Node
     private readonly List<Node> children = new();
     private readonly List<Component> components = new();
     private bool active = true;
+    private string name;
 
-    public Node(string name = "Node") => Name = name;
+    public Node(string name = "Node") => this.name = name;
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            name = value;
+            Scene?.TreeChanged();
+        }
+    }
+
+    /// <summary>Behaviours and colliders on this node and below it: showing or hiding a branch only visits where they are.</summary>
+    internal int Tracked;
+
+    internal List<Node> ChildList => children;
+
+    internal List<Component> ComponentList => components;
 
     /// <summary>A free label used by game rules (rarity of a cell, side of a collider).</summary>
     public string Tag { get; set; } = "";
@@ -30,23 +47,30 @@ public sealed class Node
     // --- rectangle -------------------------------------------------------------------------------
 
     /// <summary>Where the pivot sits, relative to the anchor point of the parent's rectangle.</summary>
-    public Vec2 Position { get; set; }
+    public Vec2 Position { get => position; set { if (position != value) { position = value; Scene?.LayoutChanged(); } } }
+    private Vec2 position;
 
-    public Vec2 Size { get; set; } = new(100, 100);
+    public Vec2 Size { get => size; set { if (size != value) { size = value; Scene?.LayoutChanged(); } } }
+    private Vec2 size = new(100, 100);
 
     /// <summary>The point of this rectangle that <see cref="Position"/> places and that rotation and scale turn about (0..1).</summary>
-    public Vec2 Pivot { get; set; } = Vec2.Half;
+    public Vec2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; Scene?.LayoutChanged(); } } }
+    private Vec2 pivot = Vec2.Half;
 
     /// <summary>The point of the parent's rectangle that <see cref="Position"/> is measured from (0..1).</summary>
-    public Vec2 Anchor { get; set; } = Vec2.Half;
+    public Vec2 Anchor { get => anchor; set { if (anchor != value) { anchor = value; Scene?.LayoutChanged(); } } }
+    private Vec2 anchor = Vec2.Half;
 
-    public Vec2 Scale { get; set; } = Vec2.One;
+    public Vec2 Scale { get => scale; set { if (scale != value) { scale = value; Scene?.LayoutChanged(); } } }
+    private Vec2 scale = Vec2.One;
 
     /// <summary>Degrees, counter-clockwise as the player sees it.</summary>
-    public float Rotation { get; set; }
+    public float Rotation { get => rotation; set { if (rotation != value) { rotation = value; Scene?.TransformChanged(); } } }
+    private float rotation;
 
     /// <summary>When set, the layout pass makes this node cover its parent, less the inset on each side.</summary>
-    public Inset? Fill { get; set; }
+    public Inset? Fill { get => fill; set { if (fill != value) { fill = value; Scene?.LayoutChanged(); } } }
+    private Inset? fill;
 
     /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
     public bool ClipChildren { get; set; }
@@ -64,7 +88,12 @@ public sealed class Node
         {
             if (active == value) return;
             active = value;
-            if (value && ActiveInTree) Scene?.OnBranchShown(this);
+            var scene = Scene;
+            if (scene is null) return;
+            scene.TreeChanged();
+            if (Parent is { } p && !p.ActiveInTree) return;
+            scene.OnShownChanged(this, value);
+            if (value) scene.OnBranchShown(this);
         }
     }
 
@@ -86,13 +115,14 @@ public sealed class Node
 
     public int SiblingIndex
     {
-        get => Parent?.children.IndexOf(this) ?? 0;
+        get => Parent?.IndexOfChild(this) ?? 0;
         set
         {
             if (Parent is null) return;
             var list = Parent.children;
-            list.Remove(this);
+            list.RemoveAt(Parent.IndexOfChild(this));
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Scene?.TreeChanged();
         }
     }
 
@@ -110,20 +140,34 @@ public sealed class Node
             if (n == this) throw new InvalidOperationException($"'{Name}' cannot become its own descendant");
 
         var world = keepScreenPlace ? WorldMatrix : Affine.Identity;
-        var wasShown = ActiveInTree && Scene is { IsRunning: true };
+        var wasInTree = ActiveInTree;
+        var wasShown = wasInTree && Scene is { IsRunning: true };
 
-        Parent?.children.Remove(this);
+        Scene?.TreeChanged();
+        if (Parent is { } old)
+        {
+            old.children.RemoveAt(old.IndexOfChild(this));
+            old.AddTracked(-Tracked);
+        }
         Parent = newParent;
         if (newParent != null)
         {
             if (index < 0 || index > newParent.children.Count) newParent.children.Add(this);
             else newParent.children.Insert(index, this);
+            newParent.AddTracked(Tracked);
         }
 
         if (keepScreenPlace) PlaceAt(world);
 
         var scene = newParent?.Scene;
         if (scene != Scene) SetSceneRecursive(scene);
+        else if (scene != null)
+        {
+            scene.TreeChanged();
+            scene.LayoutChanged();
+            var nowInTree = ActiveInTree;
+            if (nowInTree != wasInTree) scene.OnShownChanged(this, nowInTree);
+        }
         if (!wasShown && ActiveInTree) Scene?.OnBranchShown(this);
     }
 
@@ -173,17 +217,50 @@ public sealed class Node
     {
         if (IsDestroyed) return;
         var scene = Scene;
-        foreach (var n in SelfAndDescendants().Reverse())
+        scene?.TreeChanged();
+        DestroyBranch(this, scene);
+        if (Parent is { } parent)
         {
-            foreach (var c in n.components)
-                if (c is Behaviour b && b.Woken) b.RunDestroyed();
-            n.IsDestroyed = true;
-            scene?.Forget(n);
+            parent.children.RemoveAt(parent.IndexOfChild(this));
+            parent.AddTracked(-Tracked);
+            scene?.LayoutChanged();
         }
-        Parent?.children.Remove(this);
         Parent = null;
-        foreach (var n in SelfAndDescendants()) n.Scene = null;
+        ClearScene(this);
     }
+
+    // Children before their parent, the last child first: the order the game's destroy hooks have always seen.
+    private static void DestroyBranch(Node n, Scene? scene)
+    {
+        for (var i = n.children.Count - 1; i >= 0; i--)
+            if (i < n.children.Count) DestroyBranch(n.children[i], scene);
+        for (var i = 0; i < n.components.Count; i++)
+            if (n.components[i] is Behaviour { Woken: true } b) b.RunDestroyed();
+        n.IsDestroyed = true;
+        if (scene != null && (n.Tracked > 0 || scene.Input.Holds(n))) scene.Forget(n);
+    }
+
+    private static void ClearScene(Node n)
+    {
+        n.Scene = null;
+        foreach (var c in n.children) ClearScene(c);
+    }
+
+    /// <summary>Where a child sits among this node's children; looked for from the end, where cards come and go.</summary>
+    internal int IndexOfChild(Node child)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], child)) return i;
+        return -1;
+    }
+
+    private void AddTracked(int count)
+    {
+        if (count == 0) return;
+        for (var n = this; n != null; n = n.Parent) n.Tracked += count;
+    }
+
+    private static bool IsTrackedKind(Component c) => c is Behaviour or Collider;
 
     // --- components --------------------------------------------------------------------------------
 
@@ -191,6 +268,8 @@ public sealed class Node
     {
         component.Attach(this);
         components.Add(component);
+        if (IsTrackedKind(component)) AddTracked(1);
+        Scene?.LayoutChanged();
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -221,7 +300,26 @@ public sealed class Node
     // --- geometry ----------------------------------------------------------------------------------
 
     /// <summary>Maps this node's local space (origin at its pivot) to canvas units.</summary>
-    public Affine WorldMatrix => Parent is null ? LocalMatrix(Vec2.Zero) : Parent.WorldMatrix * LocalMatrix(Parent.LocalAnchorPoint(Anchor));
+    public Affine WorldMatrix
+    {
+        get
+        {
+            // Kept until anything in the scene moves: a ray cast over fifty cells works out their parents once.
+            var scene = Scene;
+            if (scene != null && worldEpoch == scene.TransformEpoch && ReferenceEquals(worldScene, scene)) return world;
+            var m = Parent is null ? LocalMatrix(Vec2.Zero) : Parent.WorldMatrix * LocalMatrix(Parent.LocalAnchorPoint(Anchor));
+            if (scene != null)
+            {
+                world = m;
+                worldEpoch = scene.TransformEpoch;
+                worldScene = scene;
+            }
+            return m;
+        }
+    }
+    private Affine world;
+    private long worldEpoch = -1;
+    private Scene? worldScene;
 
     internal Affine LocalMatrix(Vec2 anchorPoint) => Affine.Place(anchorPoint + Position, Rotation, Scale);
 
@@ -274,20 +372,39 @@ public sealed class Node
     internal void SetSceneRecursive(Scene? scene)
     {
         var old = Scene;
-        foreach (var n in SelfAndDescendants())
+        old?.TreeChanged();
+        MoveToScene(this, old, scene);
+        if (scene != null)
         {
-            if (old != null && old != scene) old.Forget(n);
-            n.Scene = scene;
-            if (scene != null) foreach (var c in n.components) scene.OnComponentAdded(c, wakeNow: false);
+            scene.TreeChanged();
+            scene.LayoutChanged();
         }
     }
 
+    private static void MoveToScene(Node n, Scene? old, Scene? scene)
+    {
+        if (old != null && old != scene && (n.Tracked > 0 || old.Input.Holds(n))) old.Forget(n);
+        n.Scene = scene;
+        if (scene != null)
+            for (var i = 0; i < n.components.Count; i++) scene.OnComponentAdded(n.components[i], wakeNow: false);
+        for (var i = 0; i < n.children.Count; i++) MoveToScene(n.children[i], old, scene);
+    }
+
     internal void MarkRoot(Scene scene) => Scene = scene;
+
+    /// <summary>Puts a freshly copied child (out of any scene, like this node) last among the children.</summary>
+    internal void AdoptCopiedChild(Node child)
+    {
+        child.Parent = this;
+        children.Add(child);
+        AddTracked(child.Tracked);
+    }
 
     internal void AddCopiedComponent(Component c)
     {
         c.Attach(this);
         components.Add(c);
+        if (IsTrackedKind(c)) AddTracked(1);
     }
 
     public override string ToString() => Name;

@@ -8,14 +8,18 @@ public sealed class Scene
 {
     public const float FixedStep = 0.02f;
 
-    // Behaviours in the order they joined; destroyed ones are dropped lazily, so thousands of cards
-    // can come and go without a search through the list for each one.
-    private readonly List<Behaviour> behaviours = new();
-    private readonly HashSet<Behaviour> registered = new();
-    private int forgotten;
+    // Only what is shown is kept here, in the order it joined: hidden panels cost nothing per frame
+    // and a ray cast looks at colliders, not at every node.
+    private readonly ShownList<Behaviour> behaviours = new();
+    private readonly ShownList<Collider> colliders = new();
+    private long joined;
     private List<Behaviour> pendingStarts = new();
-    private readonly List<Collider> colliders = new();
+    // Whether a waiting start may have become due: cards woken and then hidden wait without being looked at every frame.
+    private bool startsDue;
+    private List<Behaviour> startsLater = new();
+    private readonly List<Behaviour> startsNow = new();
     private double accumulator;
+    private bool layoutDirty = true;
 
     public Scene(Platform platform, Vec2? canvasSize = null)
     {
@@ -53,7 +57,49 @@ public sealed class Scene
 
     public void RequestReload() => ReloadRequested = true;
 
-    internal IReadOnlyList<Collider> Colliders => colliders;
+    /// <summary>The shown colliders in the order they joined (some may be switched off).</summary>
+    internal ShownList<Collider> Colliders => colliders;
+
+    /// <summary>Counts changes of names, shown flags and parents, so that lookups by name can be kept between them.</summary>
+    public int TreeVersion { get; private set; }
+
+    internal void TreeChanged()
+    {
+        TreeVersion++;
+        TransformEpoch++;
+        layoutDirty = true;
+    }
+
+    /// <summary>Something the layout pass reads has changed: it runs again before it is next needed.</summary>
+    internal void LayoutChanged()
+    {
+        layoutDirty = true;
+        TransformEpoch++;
+    }
+
+    /// <summary>Moves with every change of a node's place, size, turn or parent: world matrices worked out since then still hold.</summary>
+    internal long TransformEpoch;
+
+    internal void TransformChanged() => TransformEpoch++;
+
+    /// <summary>Runs the layout pass if anything it reads changed since it last ran.</summary>
+    public void LayoutIfNeeded()
+    {
+        // A pass can move what an earlier part of the same pass read (a row that grows to fit): run it
+        // again until it settles, as a few passes a frame always did.
+        for (var pass = 0; layoutDirty && pass < 3; pass++)
+        {
+            layoutDirty = false;
+            Layout.Run(Root);
+        }
+        layoutDirty = false;
+    }
+
+    /// <summary>Time spent in the last <see cref="Frame"/> (input, fixed steps, frame calls, routines, layout), in stopwatch ticks.</summary>
+    public long LastUpdateTicks { get; private set; }
+
+    /// <summary>When the last <see cref="Frame"/> began, in stopwatch ticks.</summary>
+    public long LastFrameStarted { get; private set; }
 
     /// <summary>The first node with this name anywhere in the scene, shown or not.</summary>
     public Node? Find(string name) => Root.Name == name ? Root : Root.Find(name);
@@ -85,10 +131,18 @@ public sealed class Scene
     /// <summary>Runs one frame: input, fixed steps, frame calls, routines, layout.</summary>
     public void Frame(float delta, InputFrame? input = null)
     {
+        LastFrameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         using var _ = Routines.Enter();
         Clock.Advance(delta);
-        Layout.Run(Root);
-        Guard("input", () => Input.Handle(input ?? InputFrame.Empty));
+        LayoutIfNeeded();
+        try
+        {
+            Input.Handle(input ?? InputFrame.Empty);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Platform.Log.Error($"input: {e}");
+        }
 
         accumulator += delta;
         var steps = 0;
@@ -97,47 +151,77 @@ public sealed class Scene
             accumulator -= FixedStep;
             steps++;
             RunPendingStarts();
-            Layout.Run(Root);
+            LayoutIfNeeded();
             Clock.BeginFixedStep(FixedStep);
-            foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.RunFixedStep);
-            Guard("contacts", Physics.UpdateContacts);
+            RunBehaviours(Hook.FixedStep);
+            try
+            {
+                Physics.UpdateContacts();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Platform.Log.Error($"contacts: {e}");
+            }
             Clock.EndFixedStep();
         }
         if (steps == 25) accumulator = 0; // a long stall: drop the backlog rather than spiral
 
         RunPendingStarts();
-        foreach (var b in Snapshot()) if (IsLive(b)) Guard(b, b.RunFrame);
+        RunBehaviours(Hook.Frame);
         Routines.Pump();
         RunPendingStarts();
-        Layout.Run(Root);
+        LayoutIfNeeded();
+        LastUpdateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - LastFrameStarted;
     }
 
-    /// <summary>Runs game code; a fault is logged and the frame goes on.</summary>
-    private void Guard(Behaviour b, Action call) => Guard(b.GetType().Name + " on " + b.Node.Name, call);
+    private enum Hook { Wake, Start, Frame, FixedStep }
 
-    private void Guard(string what, Action call)
+    /// <summary>Runs game code; a fault is logged and the frame goes on.</summary>
+    private void Call(Behaviour b, Hook hook)
     {
         try
         {
-            call();
+            switch (hook)
+            {
+                case Hook.Wake: b.RunWake(); break;
+                case Hook.Start: b.RunStart(); break;
+                case Hook.Frame: b.RunFrame(); break;
+                case Hook.FixedStep: b.RunFixedStep(); break;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Platform.Log.Error($"{what}: {e}");
+            Platform.Log.Error($"{b.GetType().Name} on {b.Node.Name}: {e}");
         }
     }
 
-    private Behaviour[] Snapshot()
+    /// <summary>
+    /// Calls every started, switched-on behaviour of the shown tree in the order they joined. One that is
+    /// shown during the walk is still called if its turn has not come; one that joined during it waits for the next.
+    /// </summary>
+    private void RunBehaviours(Hook hook)
     {
-        if (forgotten > 0)
+        behaviours.Tidy();
+        var before = joined;
+        behaviours.Walking++;
+        try
         {
-            behaviours.RemoveAll(b => !registered.Contains(b));
-            forgotten = 0;
+            for (var i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b.Seq >= before) break;
+                if (!b.Live || !b.Started || !b.Enabled) continue;
+                Call(b, hook);
+                if (i < behaviours.Count && ReferenceEquals(behaviours[i], b)) continue;
+                i = behaviours.IndexOf(b);
+                if (i < 0) break;
+            }
         }
-        return behaviours.ToArray();
+        finally
+        {
+            behaviours.Walking--;
+        }
     }
-
-    private static bool IsLive(Behaviour b) => b.Started && b.Enabled && !b.Node.IsDestroyed && b.Node.ActiveInTree;
 
     internal void OnBranchShown(Node node)
     {
@@ -146,59 +230,185 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c, bool wakeNow = true)
     {
-        switch (c)
-        {
-            case Behaviour b when registered.Add(b):
-                behaviours.Add(b);
-                if (wakeNow && IsRunning && b.Node.ActiveInTree) Wake(b);
-                break;
-            case Collider col when !colliders.Contains(col):
-                colliders.Add(col);
-                break;
-        }
+        if (c is not (Behaviour or Collider) || c.Owner == this) return;
+        c.Owner = this;
+        c.Seq = joined++;
+        startsDue = true;
+        var shown = !c.Node.IsDestroyed && c.Node.ActiveInTree;
+        if (shown) Show(c);
+        if (c is Behaviour b && wakeNow && IsRunning && shown) Wake(b);
     }
 
     internal void Forget(Node node)
     {
-        foreach (var c in node.Components)
+        var comps = node.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b && registered.Remove(b)) forgotten++;
-            else if (c is Collider col) { colliders.Remove(col); Physics.Forget(col); }
+            var c = comps[i];
+            if (c.Owner != this) continue;
+            c.Owner = null;
+            switch (c)
+            {
+                case Behaviour b: behaviours.Hide(b); break;
+                case Collider col: colliders.Hide(col); Physics.Forget(col); break;
+            }
         }
         Input.Forget(node);
     }
 
-    private void WakeBranch(Node branch)
+    /// <summary>A branch was shown or hidden as a whole: its behaviours and colliders join or leave the shown lists.</summary>
+    internal void OnShownChanged(Node branch, bool shown)
     {
-        foreach (var n in branch.SelfAndDescendants())
+        if (branch.Tracked == 0 || branch.IsDestroyed) return;
+        if (shown) startsDue = true;
+        var comps = branch.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (!n.ActiveInTree) continue;
-            foreach (var c in n.Components.ToArray())
-                if (c is Behaviour b && !b.Woken) Wake(b);
+            var c = comps[i];
+            if (c.Owner != this) continue;
+            if (shown) Show(c);
+            else if (c is Behaviour b) behaviours.Hide(b);
+            else if (c is Collider col) colliders.Hide(col);
         }
+        var kids = branch.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+            if (kids[i] is { Active: true, Tracked: > 0 } k) OnShownChanged(k, shown);
+    }
+
+    private void Show(Component c)
+    {
+        if (c is Behaviour b) behaviours.Show(b);
+        else if (c is Collider col) colliders.Show(col);
+    }
+
+    private void WakeBranch(Node n)
+    {
+        if (n.Tracked == 0 || !n.ActiveInTree) return;
+        var comps = n.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Woken: false } b) Wake(b);
+        var kids = n.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+            if (kids[i] is { Active: true, Tracked: > 0 } k) WakeBranch(k);
     }
 
     private void Wake(Behaviour b)
     {
         b.Woken = true;
         if (!b.StartQueued) { b.StartQueued = true; pendingStarts.Add(b); }
-        Guard(b, b.RunWake);
+        startsDue = true;
+        Call(b, Hook.Wake);
     }
+
+    /// <summary>A behaviour was switched on: if it waits to start, it may start now.</summary>
+    internal void BehaviourEnabled() => startsDue = true;
 
     private void RunPendingStarts()
     {
+        if (!startsDue) return;
+        startsDue = false;
         for (var guard = 0; pendingStarts.Count > 0 && guard < 100; guard++)
         {
-            pendingStarts.RemoveAll(b => !registered.Contains(b));
-            var ready = pendingStarts.Where(b => b.Node.ActiveInTree && b.Enabled).ToList();
-            if (ready.Count == 0) return;
-            var readySet = ready.ToHashSet();
-            pendingStarts = pendingStarts.Where(b => !readySet.Contains(b)).ToList();
-            foreach (var b in ready)
+            startsNow.Clear();
+            startsLater.Clear();
+            foreach (var b in pendingStarts)
+            {
+                if (b.Owner != this) continue;
+                if (b.Node.ActiveInTree && b.Enabled) startsNow.Add(b);
+                else startsLater.Add(b);
+            }
+            (pendingStarts, startsLater) = (startsLater, pendingStarts);
+            if (startsNow.Count == 0) return;
+            foreach (var b in startsNow)
             {
                 b.Started = true;
-                Guard(b, b.RunStart);
+                Call(b, Hook.Start);
             }
         }
+    }
+}
+
+/// <summary>
+/// Behaviours or colliders whose node is shown, in the order they joined. Leaving only marks an entry;
+/// the list drops marked entries and restores the order before it is next walked, never during a walk.
+/// </summary>
+internal sealed class ShownList<T> where T : Component
+{
+    private static readonly Predicate<T> Left = c =>
+    {
+        if (c.Live) return false;
+        c.Listed = false;
+        return true;
+    };
+
+    private static readonly IComparer<T> ByJoining = Comparer<T>.Create((a, b) => a.Seq.CompareTo(b.Seq));
+
+    private readonly List<T> items = new();
+    private int marked;
+    private bool unordered;
+
+    /// <summary>Above zero while the list is walked: entries joining then go straight to their place.</summary>
+    public int Walking;
+
+    public int Count => items.Count;
+
+    public T this[int i] => items[i];
+
+    public void Show(T c)
+    {
+        if (c.Live) return;
+        c.Live = true;
+        if (c.Listed) { marked--; return; }
+        c.Listed = true;
+        if (Walking > 0)
+        {
+            items.Insert(Place(c.Seq), c);
+            return;
+        }
+        if (items.Count > 0 && items[^1].Seq > c.Seq) unordered = true;
+        items.Add(c);
+    }
+
+    public void Hide(T c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        marked++;
+    }
+
+    /// <summary>Drops the entries that left and puts the rest in joining order.</summary>
+    public void Tidy()
+    {
+        if (Walking > 0) return;
+        if (marked > 0)
+        {
+            items.RemoveAll(Left);
+            marked = 0;
+        }
+        if (unordered)
+        {
+            items.Sort(ByJoining);
+            unordered = false;
+        }
+    }
+
+    /// <summary>Where an entry is (the list is in joining order), or -1.</summary>
+    public int IndexOf(T c)
+    {
+        var i = Place(c.Seq) - 1;
+        return i >= 0 && ReferenceEquals(items[i], c) ? i : -1;
+    }
+
+    // The first position whose entry joined after seq.
+    private int Place(long seq)
+    {
+        int lo = 0, hi = items.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (items[mid].Seq <= seq) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 }

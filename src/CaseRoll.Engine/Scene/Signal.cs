@@ -35,7 +35,7 @@ public sealed class Signal
 }
 
 /// <summary>A signal that carries a value (the new text of a field, the chosen entry of a drop-down).</summary>
-public sealed class Signal<TValue>
+public sealed class Signal<TValue> : ICopiedSignal
 {
     private readonly List<(object? Target, Delegate Call)> handlers = new();
 
@@ -62,4 +62,12 @@ public sealed class Signal<TValue>
         foreach (var (target, call) in handlers) copy.handlers.Add((target is null ? null : remap(target), call));
         return copy;
     }
+
+    object ICopiedSignal.CopyWith(Func<object, object> remap) => CopyWith(remap);
+}
+
+/// <summary>A signal of any value type that a copied template rebinds to the copy.</summary>
+internal interface ICopiedSignal
+{
+    object CopyWith(Func<object, object> remap);
 }

@@ -3,22 +3,29 @@ namespace CaseRoll.Engine;
 /// <summary>Places the shown children one after another, left to right (or top to bottom).</summary>
 public sealed class RowLayout : Component
 {
-    public bool Downward { get; set; }
-    public float Spacing { get; set; } = 8;
-    public Inset Padding { get; set; } = Inset.None;
+    public bool Downward { get => downward; set { if (downward != value) { downward = value; LayoutChanged(); } } }
+    private bool downward;
+    public float Spacing { get => spacing; set { if (spacing != value) { spacing = value; LayoutChanged(); } } }
+    private float spacing = 8;
+    public Inset Padding { get => padding; set { if (padding != value) { padding = value; LayoutChanged(); } } }
+    private Inset padding = Inset.None;
 
     /// <summary>Centres the children across the row instead of aligning them to its start.</summary>
-    public bool CenterAcross { get; set; } = true;
+    public bool CenterAcross { get => centerAcross; set { if (centerAcross != value) { centerAcross = value; LayoutChanged(); } } }
+    private bool centerAcross = true;
 
     /// <summary>Grows the node along the row to hold all children.</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent { get => fitContent; set { if (fitContent != value) { fitContent = value; LayoutChanged(); } } }
+    private bool fitContent;
 
     internal void Arrange()
     {
         var node = Node;
         var along = Downward ? Padding.Top : Padding.Left;
-        foreach (var child in node.Children)
+        var children = node.ChildList;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.Active) continue;
             var size = child.Size * child.Scale;
             float x, y;
@@ -45,18 +52,24 @@ public sealed class RowLayout : Component
 /// <summary>Places the shown children in a grid of equal cells, row by row.</summary>
 public sealed class GridLayout : Component
 {
-    public Vec2 Cell { get; set; } = new(100, 100);
-    public Vec2 Spacing { get; set; } = new(8, 8);
-    public Inset Padding { get; set; } = Inset.None;
+    public Vec2 Cell { get => cell; set { if (cell != value) { cell = value; LayoutChanged(); } } }
+    private Vec2 cell = new(100, 100);
+    public Vec2 Spacing { get => spacing; set { if (spacing != value) { spacing = value; LayoutChanged(); } } }
+    private Vec2 spacing = new(8, 8);
+    public Inset Padding { get => padding; set { if (padding != value) { padding = value; LayoutChanged(); } } }
+    private Inset padding = Inset.None;
 
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
-    public int Columns { get; set; }
+    public int Columns { get => columns; set { if (columns != value) { columns = value; LayoutChanged(); } } }
+    private int columns;
 
     /// <summary>Centres each row's block of cells in the width.</summary>
-    public bool CenterRows { get; set; } = true;
+    public bool CenterRows { get => centerRows; set { if (centerRows != value) { centerRows = value; LayoutChanged(); } } }
+    private bool centerRows = true;
 
     /// <summary>Grows the node's height to hold all rows.</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent { get => fitContent; set { if (fitContent != value) { fitContent = value; LayoutChanged(); } } }
+    private bool fitContent;
 
     internal void Arrange()
     {
@@ -66,8 +79,10 @@ public sealed class GridLayout : Component
         var rowWidth = columns * Cell.X + (columns - 1) * Spacing.X;
         var left = Padding.Left + (CenterRows ? MathF.Max(0, (inner - rowWidth) / 2) : 0);
         var i = 0;
-        foreach (var child in node.Children)
+        var children = node.ChildList;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.Active) continue;
             var col = i % columns;
             var row = i / columns;
@@ -98,8 +113,10 @@ public static class Layout
             node.Size = new(parent.Width - inset.Left - inset.Right, parent.Height - inset.Top - inset.Bottom);
             node.Position = new Vec2(inset.Left, inset.Top) + node.Pivot * node.Size;
         }
-        foreach (var c in node.Components)
+        var comps = node.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled) continue;
             switch (c)
             {
@@ -107,10 +124,11 @@ public static class Layout
                 case GridLayout grid: grid.Arrange(); break;
             }
         }
-        foreach (var child in node.Children) Visit(child);
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++) Visit(children[i]);
         // Scroll views place their content after it has been laid out.
-        foreach (var c in node.Components)
-            if (c is ScrollView view && c.Enabled) view.Arrange();
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ScrollView { Enabled: true } view) view.Arrange();
     }
 
     /// <summary>Puts a child's rectangle with its top-left corner at a point of the parent's rectangle.</summary>

@@ -7,14 +7,18 @@ namespace CaseRoll.Engine;
 public sealed class ScrollView : Component
 {
     /// <summary>The node that scrolls (a child of the view).</summary>
-    public Node? Content { get; set; }
+    public Node? Content { get => content; set { if (content != value) { content = value; LayoutChanged(); } } }
+    private Node? content;
 
-    public bool Vertical { get; set; } = true;
+    public bool Vertical { get => vertical; set { if (vertical != value) { vertical = value; LayoutChanged(); } } }
+    private bool vertical = true;
 
-    public bool Horizontal { get; set; }
+    public bool Horizontal { get => horizontal; set { if (horizontal != value) { horizontal = value; LayoutChanged(); } } }
+    private bool horizontal;
 
     /// <summary>How far the content has moved: 0 shows its start.</summary>
-    public Vec2 Offset { get; set; }
+    public Vec2 Offset { get => offset; set { if (offset != value) { offset = value; LayoutChanged(); } } }
+    private Vec2 offset;
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep { get; set; } = 60;

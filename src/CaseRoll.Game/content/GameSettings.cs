@@ -14,6 +14,9 @@ public sealed class GameSettings
     /// <summary>The game's application identifier in the platform store.</summary>
     public string AppId { get; set; } = "com.vexoapps.caseroll";
 
+    /// <summary>Where the update prompt sends a desktop player for the current version: a web page (http or https).</summary>
+    public string DownloadPage { get; set; } = "";
+
     public string FacebookPage { get; set; } = "";
     public string InstagramPage { get; set; } = "";
 

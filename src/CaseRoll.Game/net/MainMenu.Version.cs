@@ -23,6 +23,6 @@ public sealed partial class MainMenu
         }
     }
 
-    /// <summary>The update prompt's button: opens the game's page in the store.</summary>
-    public void updatever() => Platform.Device.OpenLink(Game.Settings.StorePage, allowStore: true);
+    /// <summary>The update prompt's button: opens the download page of the desktop game (web links only).</summary>
+    public void updatever() => Platform.Device.OpenLink(Game.Settings.DownloadPage);
 }
