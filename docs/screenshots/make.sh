@@ -4,7 +4,8 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 if [ -z "${DISPLAY:-}" ]; then
   Xvfb :97 -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  trap 'kill $!' EXIT
+  xvfb=$!
+  trap 'kill $xvfb' EXIT
   export DISPLAY=:97
   sleep 1
 fi
@@ -20,3 +21,36 @@ for lang in English Russian Chinese Arabic Japanese Korean German French Portugu
   sed "s/LANG/$lang/g" docs/screenshots/scripts/language.txt > /tmp/caseroll-language.txt
   play --system-language "$lang" --seed-record docs/screenshots/scripts/record-tiers.json --script /tmp/caseroll-language.txt
 done
+# The reveal of a blue and of a red drop, three frames each: seeds whose case-13 strips stop on a blue and on a
+# red cell (the window's frame times can move the stop by a few pixels; the script's last step checks the tier).
+for reveal in "blue 113 Rare" "red 17 Arcane"; do
+  set -- $reveal
+  sed "s/NAME/$1/g; s/TIER/$3/" docs/screenshots/scripts/reveal.txt > /tmp/caseroll-reveal.txt
+  play --seed "$2" --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-reveal.txt
+done
+# The drop history, from a data folder that already holds 42 drops.
+history=$(mktemp -d)
+cp docs/screenshots/scripts/drops.jsonl "$history/"
+dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$history" --seed-record docs/screenshots/scripts/record-42.json \
+  --script docs/screenshots/scripts/history.txt >/dev/null 2>&1
+# A notice clear of the controls, in a 1280x720 window and in one made 800x600 (the canvas letterboxes).
+window() { xdotool search --sync --onlyvisible --name '^CaseRoll$' | head -1; }
+sed "s/SIZE/1280x720/" docs/screenshots/scripts/notice.txt > /tmp/caseroll-notice.txt
+play --seed-record docs/screenshots/scripts/record-200.json --script /tmp/caseroll-notice.txt
+sed "s/SIZE/800x600/" docs/screenshots/scripts/notice.txt > /tmp/caseroll-notice-small.txt
+play --seed-record docs/screenshots/scripts/record-200.json --script /tmp/caseroll-notice-small.txt &
+game=$!
+xdotool windowsize --sync "$(window)" 800 600
+wait $game
+# Hover and press, with the real pointer.
+rm -f /tmp/caseroll-hover.mark.png /tmp/caseroll-press.mark.png
+play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/feedback.txt &
+game=$!
+id=$(window)
+until [ -e /tmp/caseroll-hover.mark.png ]; do sleep 0.2; done
+xdotool mousemove --window "$id" 700 450
+until [ -e /tmp/caseroll-press.mark.png ]; do sleep 0.2; done
+xdotool mousemove --window "$id" 1050 170 mousedown 1
+sleep 3.5
+xdotool mouseup 1
+wait $game

@@ -34,7 +34,7 @@ public sealed class AppOptions
           --video-length SECONDS   how long a rewarded video plays (default 8)
           --seed-record FILE       before the game starts, put this save record on the server for this device
                                    (as an upload from an earlier launch would; for tests and screenshots)
-          --seed N                 start the game's random draws from this seed
+          --seed N                 draw the game's random numbers from this seed (the same strips, for screenshots)
           --frame-time SECONDS     advance every frame by exactly this much game time (with --seed,
                                    a script plays the same frame for frame)
           --demo                   show the engine's showcase instead of the game
@@ -59,7 +59,7 @@ public sealed class AppOptions
                 case "--video-load": o.VideoLoadSeconds = Seconds(Value()); break;
                 case "--video-length": o.VideoSeconds = Seconds(Value()); break;
                 case "--seed-record": o.SeedRecord = Value(); break;
-                case "--seed": o.Seed = int.TryParse(Value(), out var seed) ? seed : throw new ArgumentException("--seed needs a whole number"); break;
+                case "--seed": o.Seed = Whole(Value()); break;
                 case "--frame-time": o.FrameTime = Seconds(Value()) is var f and > 0 ? (float)f : throw new ArgumentException("--frame-time needs more than 0 seconds"); break;
                 case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
@@ -72,6 +72,10 @@ public sealed class AppOptions
     private static double Seconds(string text) =>
         double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0
             ? s : throw new ArgumentException($"not a number of seconds: {text}");
+
+    private static int Whole(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n : throw new ArgumentException($"not a whole number: {text}");
 
     /// <summary>The default data folder: where this desktop keeps a program's per-user data.</summary>
     public static string DefaultDataDir() =>

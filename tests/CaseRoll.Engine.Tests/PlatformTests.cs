@@ -144,6 +144,7 @@ public sealed class PlatformTests
         t.Frames(80, 0.03f);
         video.Show();
         t.Frames(120, 0.05f); // past the end
+        Assert.Equal(new[] { "loaded", "shown" }, listener.Events); // the reward waits for the player to leave the clip
         t.ClickAt(t.Scene.Find("Video Close")!.WorldCenter);
         Assert.Equal(new[] { "loaded", "shown", "finished", "closed True" }, listener.Events);
 

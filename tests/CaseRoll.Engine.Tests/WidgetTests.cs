@@ -193,4 +193,38 @@ public sealed class WidgetTests
         if (panelDrawn && cover != "below" && cover != "hidden")
             Assert.Equal(new[] { DrawKind.Quad, DrawKind.Quad, DrawKind.Text, DrawKind.Quad }, painted.Items.Select(i => i.Kind));
     }
+
+    [Fact]
+    public void A_button_lights_up_under_the_pointer_and_sinks_in_while_held_even_on_the_darkest_face()
+    {
+        using var t = new TestScene();
+        var dark = Rgba.Hex("#10131a");
+        var node = t.Root.Add(new Node("Tab") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Position = new(100, 100), Size = new(120, 100) });
+        node.Add(new Image { Color = dark });
+        node.Add(new Button());
+        var blocker = t.Root.Add(new Node("Blocker") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Position = new(400, 100), Size = new(100, 100) });
+        blocker.Add(new Image { Color = dark });
+        blocker.Add(new Button { HoverShade = 1, PressedShade = 1, PressInset = 0 });
+        t.Scene.Begin();
+        DrawItem Face(Vec2 pointer, bool held, Node? of = null)
+        {
+            t.Scene.Frame(0.016f, new InputFrame { Pointer = pointer, Pressed = held, Held = held });
+            var left = (of ?? node).Position.X;
+            return new Painter().Paint(t.Scene).Items.First(i => i.Kind == DrawKind.Quad && Math.Abs(i.Origin.X - left) < 10);
+        }
+
+        var rest = Face(new Vec2(700, 500), held: false);
+        var hover = Face(new Vec2(160, 150), held: false);
+        Assert.Equal((dark, new Vec2(120, 100)), (rest.Color, rest.Size));
+        // Brighter by a tenth of the way to white: well over what the eye takes for a change on a dark face.
+        Assert.True(hover.Color.R - dark.R > 0.08f && hover.Color.B - dark.B > 0.08f, hover.Color.ToString());
+        var held = Face(new Vec2(160, 150), held: true);
+        Assert.True(held.Color.R < dark.R && held.Color.G < dark.G, held.Color.ToString());
+        Assert.Equal((new Vec2(103, 103), new Vec2(114, 94)), (held.Origin, held.Size));
+
+        // A blocker keeps its face whatever the pointer does.
+        Assert.Equal(dark, Face(new Vec2(450, 150), held: false, blocker).Color);
+        var pressed = Face(new Vec2(450, 150), held: true, blocker);
+        Assert.Equal((dark, new Vec2(100, 100)), (pressed.Color, pressed.Size));
+    }
 }

@@ -74,8 +74,13 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal("You have not enough coins!", game.Text("MainMenu.notetxt"));
         Assert.True(game.Shown("Note"));
         Assert.Contains("ErrorSound", game.Played);
-        Assert.False(game.Shown("OpenCase3"));
         Assert.Equal(299, game.Store.ReadInt("Coins"));
+
+        // The open button is back at once: with the coins made up, the next press asks.
+        Assert.True(game.Shown("OpenCase3"));
+        game.Store.WriteInt("Coins", 300);
+        game.Click("OpenCase3");
+        Assert.True(game.Shown("podtvwin"));
     }
 
     [Fact]
@@ -99,7 +104,9 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal(tier.DropExp, exp);
         game.Seconds(3);
         Assert.Equal(exp, game.Store.ReadInt("Exp"));
-        Assert.Contains("drop", game.Played);
+        // A pink or red drop has its own sound instead of the plain one.
+        Assert.Contains(TierHue.IsRare(tier) ? "droprare" : "drop", game.Played);
+        Assert.DoesNotContain(TierHue.IsRare(tier) ? "drop" : "droprare", game.Played);
         Assert.Contains("tick", game.Played);
     }
 
@@ -165,6 +172,7 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         RunStrip(game);
         Assert.DoesNotContain("tick", game.Played);
         Assert.DoesNotContain("drop", game.Played);
+        Assert.DoesNotContain("droprare", game.Played);
         Assert.Equal("red", CaseScript.cs.hit2!.Value.Node.Tag);
         game.Click("sellbttn");
         Assert.False(game.Shown("fivestar"));

@@ -49,7 +49,11 @@ public sealed class ContractTests : IClassFixture<ServerFixture>
         Assert.Equal(Enumerable.Range(0, 4), In("Content2").Select(c => c.itemID));
         Assert.True(In("weap-list").All(c => c.Node.ActiveInTree));
 
+        game.Frames();
+        Assert.Equal("", game.Text("onlytier"));
         PickFirst(game);
+        game.Frames();
+        Assert.Equal("Only Rare items can join this contract", game.Text("onlytier"));
         Assert.Equal(new[] { 4 }, In("contract-list").Select(c => c.itemID));
         Assert.Equal(Enumerable.Range(5, 10), In("weap-list").Select(c => c.itemID)); // the StatTrack blue and the purple are gone
         Assert.Null(game.Node("inventorypan").Child("blockimage(Clone)")); // a tap here opens no sell panel

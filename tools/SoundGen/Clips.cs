@@ -21,6 +21,7 @@ public static class Clips
         ("bet", Bet),
         ("tick", Tick),
         ("drop", Drop),
+        ("droprare", DropRare),
     ];
 
     /// <summary>A short burst of filtered noise: the "contact" part of clicks and ticks.</summary>
@@ -205,5 +206,31 @@ public static class Clips
             Add(mix, Bell(d - hit, Note(n), 0.24, 0.7), hit, 0.22);
         Sparkle(mix, rng, hit + 0.05, 0.95, 8, 0.15);
         return LowPass(mix, 10000);
+    }
+
+    /// <summary>A pink or red drop: a longer, brighter rise, a deeper hit, a rising arpeggio and a long glittering tail.</summary>
+    private static double[] DropRare(Rng rng)
+    {
+        const double d = 2.0, hit = 0.7;
+        var mix = new double[Len(d)];
+
+        double[] chord = [1, 1.26, 1.5, 2, 2.52, 3];
+        foreach (double r in chord)
+            Add(mix, Osc(hit, Glide(220 * r, 31, hit), 1, 0.25), 0, 0.14);
+        Add(mix, HighPass(Noise(hit, rng), 4200), 0, 0.1);
+        Envelope(mix, t => t >= hit ? 0 : (0.05 + 0.95 * (t / hit) * (t / hit) * (t / hit)) * (0.7 + 0.3 * DetMath.SinTurns(24 * t)) * Rise(hit - t, 0.012));
+
+        // The hit: a deep falling boom under a burst of noise, then a bright major chord that rings.
+        Add(mix, Decay(Osc(d - hit, Glide(120, -16, 0.35), 1, 0.35), 0.002, 0.22), hit, 0.7);
+        Add(mix, Decay(LowPass(Noise(0.4, rng), 2600), 0.001, 0.06), hit, 0.5);
+        int[] ring = [10, 14, 17, 22, 26];                  // G5 B5 D6 G6 B6
+        foreach (int n in ring)
+            Add(mix, Bell(d - hit, Note(n), 0.38, 0.8), hit, 0.18);
+        // A quick arpeggio climbing over the chord.
+        int[] run = [22, 26, 29, 34];
+        for (var i = 0; i < run.Length; i++)
+            Add(mix, Bell(d - hit - 0.1 - i * 0.07, Note(run[i]), 0.2, 0.6), hit + 0.1 + i * 0.07, 0.14);
+        Sparkle(mix, rng, hit + 0.05, d - 0.05, 18, 0.13);
+        return LowPass(mix, 11000);
     }
 }

@@ -140,16 +140,24 @@ public sealed class Painter
     private void Quad(Node node, Image img, Affine world, Vec2 topLeft, Box? clip, Outline? outline)
     {
         var color = img.Color;
+        var inset = 0f;
         if (input != null && node.Get<Button>() is { Interactable: true } button)
         {
-            var shade = input.PressedNode == node ? button.PressedShade : input.Hovered == node ? button.HoverShade : 1f;
-            color = new Rgba(color.R * shade, color.G * shade, color.B * shade, color.A);
+            var pressed = input.PressedNode == node;
+            color = button.Face(color, input.Hovered == node, pressed);
+            if (pressed) inset = button.PressInset;
         }
         if (color.A <= 0 && outline is not { Enabled: true }) return;
 
         var s = world.AxisScale;
         var size = node.Size * s;
         var origin = topLeft;
+        if (inset > 0)
+        {
+            // A pressed face sinks into its place.
+            origin = topLeft + Affine.Rotate(world.Degrees).ApplyVector(new Vec2(inset * s.X, inset * s.Y));
+            size -= new Vec2(2 * inset * s.X, 2 * inset * s.Y);
+        }
         if (img.KeepAspect && img.Picture is { Width: > 0, Height: > 0 } p)
         {
             var k = MathF.Min(size.X / p.Width, size.Y / p.Height);

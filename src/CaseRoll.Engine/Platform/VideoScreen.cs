@@ -17,7 +17,7 @@ internal sealed class VideoScreen : Behaviour
         root.Add(new Image { Color = Rgba.Hex("#0b0d12") });
         var stage = root.Add(new Node("Clip") { Fill = new Inset(80, 90, 80, 90), ClipChildren = true });
         stage.Add(new Image { Color = Rgba.Hex("#161a26"), Corner = 18 });
-        stage.Add(new Button { PressedShade = 1, HoverShade = 1 }).Clicked.Add(video.Clicked);
+        stage.Add(new Button { PressedShade = 1, HoverShade = 1, PressInset = 0 }).Clicked.Add(video.Clicked);
         var colors = new[] { "#ff8a1f", "#8847ff", "#3fd0d8", "#d32ce6", "#f5c542", "#4b69ff" };
         var shapes = new Node[colors.Length];
         for (var i = 0; i < colors.Length; i++)
@@ -39,7 +39,7 @@ internal sealed class VideoScreen : Behaviour
             shapes = shapes,
             left = video.ClipSeconds,
         });
-        close.Add(new Button()).Clicked.Add(screen, s => s.video.Closed(s.finished));
+        close.Add(new Button()).Clicked.Add(screen, s => s.Close());
         screen.Tick();
         return root;
     }
@@ -49,13 +49,19 @@ internal sealed class VideoScreen : Behaviour
         if (!finished)
         {
             left -= DeltaTime;
-            if (left <= 0)
-            {
-                finished = true;
-                video.Finished();
-            }
+            if (left <= 0) finished = true;
         }
         Tick();
+    }
+
+    /// <summary>
+    /// The reward is handed over as the player leaves a finished clip, so whatever it pays for (a free
+    /// case's strip) starts in view rather than behind the clip: finished first, then closed as watched.
+    /// </summary>
+    private void Close()
+    {
+        if (finished) video.Finished();
+        video.Closed(finished);
     }
 
     private void Tick()

@@ -55,7 +55,7 @@ public sealed class Dropdown : Component
 
         blocker = root.Add(new Node(BlockerName) { Fill = Inset.None });
         blocker.Add(new Image { Color = Rgba.Clear });
-        blocker.Add(new Button { PressedShade = 1, HoverShade = 1 }).Clicked.Add(this, d => d.Close());
+        blocker.Add(new Button { PressedShade = 1, HoverShade = 1, PressInset = 0 }).Clicked.Add(this, d => d.Close());
 
         var corners = Node.WorldCorners();
         var box = Box.Around(corners);

@@ -51,6 +51,49 @@ public static class CaseOdds
     /// <summary>Whether a case can put a tier on its strip.</summary>
     public static bool CanDraw(int caseNumber, int slot) => Bounds[Row(caseNumber)][slot] >= 0;
 
+    /// <summary>How many of the thousand possible draws give each tier slot: the case's odds exactly as its strip draws them.</summary>
+    public static int[] PerThousand(int caseNumber)
+    {
+        var counts = new int[Rarity.All.Count];
+        for (var draw = 0; draw < 1000; draw++) counts[Slot(caseNumber, draw)]++;
+        return counts;
+    }
+
+    /// <summary>
+    /// The odds line of a case's preview: each tier it can give, lowest first, as its label and its share with one
+    /// decimal ("Epic 20.1% · Legendary 79.0% · Arcane 0.9%").
+    /// </summary>
+    public static string Text(int caseNumber)
+    {
+        var counts = PerThousand(caseNumber);
+        var parts = new List<string>();
+        for (var slot = 0; slot < counts.Length; slot++)
+            if (counts[slot] > 0) parts.Add(Rarity.All[slot].Label + " " + Percent(counts[slot] / 10m));
+        return string.Join(" · ", parts);
+    }
+
+    /// <summary>
+    /// The chance, in per cent, that a strip cell shows this picture: each tier's share divided evenly among the
+    /// tier's pictures, since the strip picks one of them at random.
+    /// </summary>
+    public static decimal PictureChance(int caseNumber, WScript table, string pictureName)
+    {
+        var counts = PerThousand(caseNumber);
+        var chance = 0m;
+        for (var slot = 0; slot < counts.Length; slot++)
+        {
+            var pictures = table.ForSlot(slot);
+            if (counts[slot] == 0 || pictures.Length == 0) continue;
+            var hits = pictures.Count(p => p.Name == pictureName);
+            chance += counts[slot] / 10m * hits / pictures.Length;
+        }
+        return chance;
+    }
+
+    /// <summary>A share in per cent as the player reads it: one decimal, a point, and "%".</summary>
+    public static string Percent(decimal percent) =>
+        Math.Round(percent, 1, MidpointRounding.AwayFromZero).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "%";
+
     public static readonly IReadOnlyList<int> Openable = Enumerable.Range(3, 23).ToArray();
 
     /// <summary>The price of an openable case, or null for another number.</summary>

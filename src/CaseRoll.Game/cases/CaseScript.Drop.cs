@@ -13,6 +13,7 @@ public sealed partial class CaseScript
         RatingPrompt();
         menu.Notify(nametemp + Say.Pick("caseSoldFor") + MainMenu.Num(sellcost));
         SaveLoad.saveload.Saving();
+        RecordDrop(kept: false);
         CLoseAll();
     }
 
@@ -22,9 +23,26 @@ public sealed partial class CaseScript
         SaveLoad.saveload.StartReklgamecheck();
         if (hit2 is { } kept && kept.Node.Children[0].Require<Engine.Image>().Picture is { } picture)
             SaveWeapon.saveWeapon.SavingWeap2(picture, false);
+        RecordDrop(kept: true);
         RatingPrompt();
         blockimage.Hide();
         CLoseAll();
+    }
+
+    /// <summary>Adds the decided drop to the player's history (an opening never decided leaves no line).</summary>
+    private void RecordDrop(bool kept)
+    {
+        if (hit2 is not { } won) return;
+        var picture = won.Node.Children[0].Require<Engine.Image>().Picture?.Name ?? "";
+        try
+        {
+            History.Append(new DropRecord(DropHistory.Stamp(stoppedAt), currentCase, nametemp, picture, won.Node.Tag ?? "", kept));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The history is the player's record, not the game's state: a full disk costs a line, not the drop.
+            Debug.Write("drop history not written: " + e.Message);
+        }
     }
 
     /// <summary>A pink or red drop may ask the player to rate the game, once the drop is sold or kept.</summary>

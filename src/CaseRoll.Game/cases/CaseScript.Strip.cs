@@ -64,8 +64,12 @@ public sealed partial class CaseScript
         temp = 1;
         cross.Show();
         if (wasPlayedDrop) return;
-        if (Store.ReadInt("Sound") != 0 && ac[1] != null) _as.PlayOnce(ac[1]!);
+        var won = Rarity.Of(node.Tag);
+        var clip = TierHue.IsRare(won) && ac[2] != null ? ac[2] : ac[1];
+        if (Store.ReadInt("Sound") != 0 && clip != null) _as.PlayOnce(clip);
+        reveal?.Begin(won);
         hit2 = cell;
+        stoppedAt = Platform.WallClock.Now;
         shop.Hide();
         savebttn.Show();
         sellbttn.Show();

@@ -34,6 +34,12 @@ public sealed partial class CaseScript : GameBehaviour
     public RayHit? hit2;
     public int sellcost;
     public string nametemp = "";
+    /// <summary>When this opening's strip came to rest (the drop history's time).</summary>
+    public DateTime stoppedAt;
+
+    private DropHistory? history;
+    /// <summary>The player's drop history in the data folder.</summary>
+    public DropHistory History => history ??= new DropHistory(Platform.DataFolder);
 
     // The drop panel.
     public Node dropPan = null!;
@@ -47,8 +53,10 @@ public sealed partial class CaseScript : GameBehaviour
     public Node casesopen = null!, caseslist = null!, upmenu = null!, dropcase = null!;
 
     public SoundSource _as = null!;
-    /// <summary>The tick of a passing cell, then the drop.</summary>
-    public Clip?[] ac = new Clip?[2];
+    /// <summary>The tick of a passing cell, the drop, and the drop of a pink or red item.</summary>
+    public Clip?[] ac = new Clip?[3];
+    /// <summary>The drop panel's entrance.</summary>
+    public DropReveal? reveal;
 
     protected override void OnStart()
     {

@@ -16,6 +16,10 @@ public sealed class casechoose : GameBehaviour
     public List<Node> opencasesbut = new();
     public Node podtvwin = null!, blockim2 = null!;
     public List<Picture> tempsp = new();
+    /// <summary>The opening panel's odds line: what the previewed case gives, tier by tier.</summary>
+    public Label caseodds = null!;
+    /// <summary>The strip's picture tables, by case number (shared with the strip, so a cell's chance is the strip's).</summary>
+    public WScript[] ws = new WScript[26];
     public int temp;
 
     protected override void OnStart()
@@ -45,16 +49,23 @@ public sealed class casechoose : GameBehaviour
         openscroll();
     }
 
-    /// <summary>Builds a preview's cells once: each picture on its rarity background, with its name.</summary>
+    /// <summary>
+    /// Builds a preview's cells once: each picture on its rarity background, with its name and its chance to drop;
+    /// and writes the case's odds line, whichever way the preview came up.
+    /// </summary>
     public void FillPreview(Node panel)
     {
+        var number = Array.IndexOf(b, panel);
+        caseodds.Text = CaseOdds.Text(number);
         var grid = panel.Children[1].Children[0];
         if (grid.Children.Count >= tempsp.Count) return;
+        var table = ws[number] ?? new WScript();
         foreach (var picture in tempsp)
         {
             var cell = Copier.Copy(PrefabIm, grid);
             cell.Rotation = 0;
             cell.Scale = Vec2.One;
+            cell.Children[2].Children[0].Require<Label>().Text = CaseOdds.Percent(CaseOdds.PictureChance(number, table, picture.Name));
             foreach (var card in Knifeshop.knifeshop.itemHolderList)
             {
                 if (card.SpriteName != picture.Name) continue;
@@ -83,6 +94,8 @@ public sealed class casechoose : GameBehaviour
         if (Store.ReadInt("Coins") < price)
         {
             NoMoney();
+            // Nothing is waiting for an answer, so the player can try again (or another case) at once.
+            foreach (var button in opencasesbut) button.Show();
             return;
         }
         podtvwin.Show();

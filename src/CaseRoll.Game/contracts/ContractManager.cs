@@ -25,6 +25,9 @@ public sealed partial class ContractManager : GameBehaviour
     public Label dropName = null!;
     /// <summary>How many items the contract holds, out of ten.</summary>
     public Label count = null!;
+    /// <summary>Which rarity the chosen items fix, once there is one ("Only Rare items can join this contract").</summary>
+    public Label onlytier = null!;
+    private string? onlyTag, onlyLanguage = "";
     /// <summary>The inventory container ("Content2").</summary>
     public Node Content = null!;
 
@@ -43,6 +46,11 @@ public sealed partial class ContractManager : GameBehaviour
         obmen.Active = chosen == Needed;
         count.Text = MainMenu.Num(chosen) + " / " + MainMenu.Num(Needed);
         count.Color = chosen == Needed ? Theme.Good : Theme.Gold;
+        var tag = chosen > 0 ? contractlist.Children[0].Tag ?? "" : null;
+        var language = Store.ReadText("Language");
+        if (tag == onlyTag && language == onlyLanguage) return;
+        (onlyTag, onlyLanguage) = (tag, language);
+        onlytier.Text = tag is null ? "" : string.Format(Game.Content.Texts.Extra(language, "contractOnly"), Rarity.Of(tag)?.Label ?? tag);
     }
 
     /// <summary>Shows the candidate area, the contract list and the back control.</summary>

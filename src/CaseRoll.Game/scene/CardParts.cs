@@ -80,9 +80,14 @@ internal static class CardParts
     public static (Dropdown Drop, Label Caption, Label ShowAll) RarityFilter(Node parent, float x, float y)
     {
         var (drop, caption) = Ui.DropDown(parent, "RarityDropdown", x, y, 260, 46, new[] { "Show All" }.Concat(Rarity.All.Select(t => t.Label)));
-        // The caption takes each rarity's colour (black for all): a light face keeps every one of them readable.
-        drop.Node.Require<Image>().Color = Rgba.Hex("#eef0f5");
-        drop.Node.Child("Arrow")!.Require<Label>().Color = Theme.Ink;
+        // A dark face like the search field's; the caption takes each rarity's colour (black for all), so it sits
+        // in a light well that keeps every one of them readable.
+        drop.Node.Require<Image>().Color = Theme.Ink;
+        drop.Node.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        var well = new Node("Well") { Fill = new Inset(6, 6, 38, 6) };
+        well.SetParent(drop.Node, index: 0);
+        well.Add(new Image { Color = Rgba.Hex("#eef0f5"), Corner = 6, BlocksPointer = false });
+        drop.Node.Child("Arrow")!.Require<Label>().Color = Theme.Text;
         caption.Color = Rgba.Black;
         caption.Bold = true;
         caption.Node.Add(new Outline { Color = new Rgba(0, 0, 0, 0.35f), Width = 1 });

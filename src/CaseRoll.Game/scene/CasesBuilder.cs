@@ -96,6 +96,10 @@ internal static class CasesBuilder
 
         var (cross, crossButton) = Ui.IconButton(view, "cross", 1096, 16, 48, 48, b.Ui("close"));
         choose.cross = menu.cross = cross;
+        // One odds line for the whole opening view, under the previewed case's price.
+        choose.caseodds = Ui.Text(view, "caseodds", 266, 140, 530, 30, "", 17, Theme.Text, bold: true);
+        choose.caseodds.Wrap = false;
+        choose.caseodds.Shrink = true;
         b.Cross = crossButton;
         StripBuilder.Build(b, view, sprites);
     }
@@ -107,6 +111,9 @@ internal static class CasesBuilder
         Ui.Picture(cell, "Item", 4, 4, 96, 64, null);
         var name = Ui.Text(cell, "Name", 2, 68, 100, 30, "", 11, Theme.Text, TextAlign.Center);
         name.Shrink = true;
+        // Third child: the item's chance, a badge in the picture's corner.
+        var chance = Ui.Panel(cell, "Chance", 52, 3, 50, 18, Theme.Ink.WithAlpha(0.8f), 6);
+        chance.Add(new Node("Chance Text") { Fill = Inset.None }).Add(new Label { Size = 12, Color = Theme.Gold, Bold = true, Wrap = false });
         return cell;
     }
 
@@ -119,8 +126,8 @@ internal static class CasesBuilder
         header.Add(new Image { Color = Theme.Panel, Corner = Theme.Corner });
         Ui.Picture(header, "CasePicture", 14, 10, 212, 160, b.Platform.Pictures.Single("Cases/" + info.picture));
         Ui.Text(header, "CaseName", 246, 22, 520, 50, info.name, 32, Theme.Text, bold: true).Wrap = false;
-        Ui.Picture(header, "Coin", 248, 92, 30, 30, b.Ui("coin"));
-        Ui.Text(header, "CasePrice", 286, 84, 300, 46, MainMenu.Num(CaseOdds.Price(number) ?? 0), 30, Theme.Gold, bold: true);
+        Ui.Picture(header, "Coin", 248, 88, 30, 30, b.Ui("coin"));
+        Ui.Text(header, "CasePrice", 286, 80, 300, 44, MainMenu.Num(CaseOdds.Price(number) ?? 0), 30, Theme.Gold, bold: true);
         var open = Ui.Button(header, "OpenCase" + number, 800, 56, 220, 68, "", ButtonStyle.Accent, 28);
         b.Labels.caseopen.Add(open.Caption);
         b.Clicky(open.Button).Clicked.Add(choose, c => c.podtv(number));

@@ -28,7 +28,9 @@ internal static class ContractBuilder
         labels.contrinfo2 = Caption(panel, "contrinfo2", 586, Theme.Muted);
         (contract.weapcontent, contract.weaplist) = CardList(panel, "weap-list", 20, 64, 582);
 
-        contract.count = Ui.Text(panel, "ContractCount", 586, 64, 300, 44, "0 / 10", 24, Theme.Gold, bold: true);
+        contract.count = Ui.Text(panel, "ContractCount", 586, 64, 110, 44, "0 / 10", 24, Theme.Gold, bold: true);
+        // Once an item is chosen, which rarity the rest must share.
+        contract.onlytier = Ui.Text(panel, "onlytier", 700, 64, ListW - 170, 44, "", 17, Theme.Text, TextAlign.Left, bold: true);
         var (clear, clearButton) = Ui.IconButton(panel, "ClearContract", 586 + ListW - 44, 64, 44, 44, b.Ui("close"), Theme.Panel3);
         clearButton.Clicked.Add(contract, c => c.viewAllAgain());
         contract.contractlist = ContractList(panel, 586, 116, 430);

@@ -11,7 +11,7 @@ public sealed class GameSetup
     /// <summary>Overrides the configured connectivity probe address.</summary>
     public string? ProbeUrl { get; init; }
 
-    /// <summary>Starts the game's random draws from this seed, so a run can be repeated.</summary>
+    /// <summary>Draws the game's random numbers from this seed instead of a fresh one.</summary>
     public int? Seed { get; init; }
 }
 
@@ -43,6 +43,7 @@ public static class GameScene
         MemoryBuilder.Build(b);
         OverlayBuilder.Build(b);
         FortuneBuilder.Build(b);
+        HistoryBuilder.Build(b);
         StripBuilder.BuildDrop(b);
         return scene;
     }

@@ -129,20 +129,20 @@ internal static class OverlayBuilder
     private static void Notices(SceneParts b)
     {
         var menu = b.Menu;
-        // Messages at the foot of the screen, rewards at its head, the video offer at the right: they never cover one another.
-        (menu.Note, menu.notetxt) = Notice(b.Canvas, "Note", new Vec2(60, 616), 720, Theme.Panel3);
-        (menu.Notelvl, menu.notetxt2) = Notice(b.Canvas, "Notelvl", new Vec2(60, 14), 720, Theme.AccentDark);
-        var (video, videoText) = Notice(b.Canvas, "noteVideo", new Vec2(410, 96), 420, Theme.Good.WithAlpha(0.95f));
+        // Each notice finds its own place when it shows (clear of every control and of the other notices).
+        (menu.Note, menu.notetxt) = Notice(b.Canvas, "Note", Theme.Panel3);
+        (menu.Notelvl, menu.notetxt2) = Notice(b.Canvas, "Notelvl", Theme.AccentDark);
+        var (video, videoText) = Notice(b.Canvas, "noteVideo", Theme.Good.WithAlpha(0.95f));
         menu.noteVideo = video;
         b.Labels.notevid.Add(videoText);
     }
 
-    private static (Node Panel, Label Text) Notice(Node canvas, string name, Vec2 at, float width, Rgba color)
+    private static (Node Panel, Label Text) Notice(Node canvas, string name, Rgba color)
     {
-        var panel = canvas.Add(new Node(name) { Anchor = new(0.5f, 0), Pivot = new(0.5f, 0), Position = at, Size = new(width, 84) });
-        panel.Add(new Image { Color = color, Corner = 16, BlocksPointer = false });
+        var panel = Ui.Box(canvas, name, 540, 4, MainMenu.NoticeSize.X, MainMenu.NoticeSize.Y);
+        panel.Add(new Image { Color = color, Corner = 14, BlocksPointer = false });
         panel.Add(new Outline { Color = new Rgba(0, 0, 0, 0.4f), Width = 2 });
-        var text = panel.Add(new Node(name + " Text") { Fill = new Inset(24, 8, 24, 8) }).Add(new Label { Size = 22, Color = Theme.Text });
+        var text = panel.Add(new Node(name + " Text") { Fill = new Inset(16, 4, 16, 4) }).Add(new Label { Size = 19, Color = Theme.Text });
         panel.Hide();
         return (panel, text);
     }

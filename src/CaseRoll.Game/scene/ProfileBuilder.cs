@@ -73,6 +73,13 @@ internal static class ProfileBuilder
 
         Promo(b, panel);
 
+        // The drop history, under the promo card.
+        var history = Ui.Button(panel, "historybutton", 20, 586, 267, 56, "", ButtonStyle.Plain, 20);
+        history.Caption.Node.At(58, 2, 201, 52);
+        Ui.Picture(history.Node, "historybutton Icon", 14, 10, 36, 36, b.Ui("tab_cases"));
+        b.Extra(history.Caption, "historyOpen");
+        b.Clicky(history.Button).Clicked.Add(() => DropHistoryPanel.dropHistoryPanel?.Open());
+
         menu.versionapp = Ui.Text(panel, "versionapp", 900, 612, 240, 30, "", 16, Theme.Muted, TextAlign.Right);
 
         // The fortune wheel's entry: the button while the wheel is due, else what it waits for.

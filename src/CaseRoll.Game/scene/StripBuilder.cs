@@ -33,8 +33,12 @@ internal static class StripBuilder
             cs.prefabs[s] = Template(tier);
         }
         foreach (var info in b.Content.Cases) cs.ws[info.number] = b.Content.PictureTable(info.number, sprites);
+        b.Choose.ws = cs.ws;
         cs.ac[0] = b.Platform.Clips.Load("Sounds/tick");
         cs.ac[1] = b.Platform.Clips.Load("Sounds/drop");
+        cs.ac[2] = b.Platform.Clips.Load("Sounds/droprare");
+        FadeEnds(band, bandWidth, bandHeight);
+        Reveal(view, band, cs, bandWidth);
 
         // The pointer over the strip, and its glow while the strip runs.
         var local = canvasCentre - origin;
@@ -69,6 +73,42 @@ internal static class StripBuilder
         block.Hide();
     }
 
+    /// <summary>The strip's ends fade into the band, so cells slide in and out of the dark instead of at a hard edge.</summary>
+    private static void FadeEnds(Node band, float width, float height)
+    {
+        const int steps = 18;
+        const float step = 9;
+        for (var i = 0; i < steps; i++)
+        {
+            var a = 0.97f * MathF.Pow(1 - i / (float)steps, 1.5f);
+            foreach (var (side, x) in new[] { ("Left", i * step), ("Right", width - (i + 1) * step) })
+                Ui.Box(band, "Fade" + side + i, x, 0, step, height).Add(new Image { Color = Theme.Ink.WithAlpha(a), BlocksPointer = false });
+        }
+    }
+
+    /// <summary>The reveal's glow and the lifted copy of the won cell, over the band and under the pointer.</summary>
+    private static void Reveal(Node view, Node band, CaseScript cs, float bandWidth)
+    {
+        var layers = new (float Grow, float Alpha)[] { (22, 0.16f), (14, 0.26f), (7, 0.45f), (2, 0.9f) };
+        var glow = new (Node, Image, float, float)[layers.Length];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var layer = Ui.Box(view, "RevealGlow" + i, 0, 0, CasesBuilder.CellW, CasesBuilder.CellH);
+            layer.Pivot = Vec2.Half;
+            var fill = layer.Add(new Image { Color = Rgba.Clear, Corner = 12 + layers[i].Grow, BlocksPointer = false });
+            layer.Hide();
+            glow[i] = (layer, fill, layers[i].Grow, layers[i].Alpha);
+        }
+        var lift = Ui.Box(view, "RevealLift", 0, 0, CasesBuilder.CellW, CasesBuilder.CellH);
+        lift.Pivot = Vec2.Half;
+        var back = lift.Add(new Image { BlocksPointer = false });
+        var item = Ui.Picture(lift, "Item", 10, 8, CasesBuilder.CellW - 20, CasesBuilder.CellH - 50, null);
+        var name = Ui.Text(lift, "Name", 8, CasesBuilder.CellH - 42, CasesBuilder.CellW - 16, 32, "", 15, Theme.Text, TextAlign.Center);
+        name.Wrap = false;
+        lift.Hide();
+        band.Add(new StripReveal { cs = cs, band = band, lift = lift, liftBack = back, liftItem = item, liftName = name, glow = glow, pointerX = bandWidth / 2 });
+    }
+
     /// <summary>A cell template: the tier's background with the item picture and the name as its only two children.</summary>
     private static Node Template(Tier tier)
     {
@@ -79,6 +119,29 @@ internal static class StripBuilder
         var name = Ui.Text(cell, "Name", 8, CasesBuilder.CellH - 42, CasesBuilder.CellW - 16, 32, "", 15, Theme.Text, TextAlign.Center);
         name.Wrap = false;
         return cell;
+    }
+
+    /// <summary>The light behind the drop: a flash and turning rays, inside the card.</summary>
+    private static void Burst(Node card, DropReveal reveal)
+    {
+        var clip = Ui.Box(card, "burstclip", 0, 0, 660, 440);
+        clip.ClipChildren = true;
+        var centre = new Vec2(330, 220);
+        var flash = Ui.Box(clip, "flash", centre.X - 190, centre.Y - 190, 380, 380);
+        reveal.flash = flash.Add(new Image { Color = Rgba.Clear, Corner = 190, BlocksPointer = false });
+        var burst = Ui.Box(clip, "burst", centre.X - 0.5f, centre.Y - 0.5f, 1, 1);
+        burst.Pivot = Vec2.Half;
+        burst.Position = centre;
+        const int lines = 8;
+        reveal.rays = new Node[lines];
+        for (var i = 0; i < lines; i++)
+        {
+            var ray = burst.Add(new Node("ray" + i) { Size = new(26, 760), Rotation = i * 180f / lines });
+            ray.Add(new Image { Color = Rgba.Clear, Corner = 13, BlocksPointer = false });
+            reveal.rays[i] = ray;
+        }
+        reveal.burst = burst;
+        burst.Hide();
     }
 
     /// <summary>The drop panel, over everything but the notices (the strip's blocker goes in below it).</summary>
@@ -103,6 +166,12 @@ internal static class StripBuilder
         card.Add(new Image { Color = Theme.Panel, Corner = 20 });
         card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
         cs.dropPan = card;
+        var reveal = card.Add(new DropReveal { card = card, shade = layer.Get<Image>()!, shadeColor = Theme.Shade });
+        cs.reveal = reveal;
+        Burst(card, reveal);
+        reveal.tierName = Ui.Text(card, "droptier", 30, 14, 600, 46, "", 30, Theme.Text, TextAlign.Center, bold: true);
+        reveal.tierName.Wrap = false;
+        reveal.tierName.Node.Add(new Outline { Color = new Rgba(0, 0, 0, 0.55f), Width = 2 });
         // The two glows meet behind the middle of the item.
         cs.upSmoke = Ui.Picture(card, "upSmoke", 60, 60, 540, 160, null, keepAspect: false);
         cs.downSmoke = Ui.Picture(card, "downSmoke", 60, 220, 540, 160, null, keepAspect: false);

@@ -16,7 +16,8 @@ internal sealed class GameHarness : IDisposable
     private readonly bool ownsFolder;
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
-        HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null)
+        HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null,
+        IRewardedVideo? video = null)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("caseroll-game-").FullName;
@@ -26,7 +27,7 @@ internal sealed class GameHarness : IDisposable
         Clock = new TestWallClock(Platform.Clock, new DateTime(2026, 12, 22, 12, 0, 0));
         Platform.WallClock = Clock;
         Video = new ScriptedVideo();
-        Platform.Video = Video;
+        Platform.Video = video ?? Video;
         Platform.Device.SystemLanguage = systemLanguage;
         Platform.Device.IdentifierOverride = deviceId ?? "test-" + Guid.NewGuid().ToString("N")[..12];
         Platform.Device.Reachable = () => Online;
