@@ -29,4 +29,6 @@ public abstract class Feature<TOwner> where TOwner : GameBehaviour
     protected void StartRoutine(Func<Task> body) => Owner.StartFeatureRoutine(body);
 
     protected DelayAwaitable Wait(double seconds) => Owner.FeatureWait(seconds);
+
+    protected FrameAwaitable NextFrame() => Owner.FeatureNextFrame();
 }

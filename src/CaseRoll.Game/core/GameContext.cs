@@ -46,6 +46,7 @@ public abstract class GameBehaviour : Behaviour
     internal Platform GamePlatform => Platform;
     internal void StartFeatureRoutine(Func<Task> body) => StartRoutine(body);
     internal DelayAwaitable FeatureWait(double seconds) => Wait(seconds);
+    internal FrameAwaitable FeatureNextFrame() => NextFrame();
 
     /// <summary>
     /// Enters this controller in the scene's registry, where scripts and tests find it; <paramref name="unpublish"/>

@@ -5,7 +5,7 @@ namespace CaseRoll.Game;
 /// <summary>
 /// The menu screen: its panels and widgets, the profile figures, the notices and the picture tables the
 /// other controllers read. The fields and handlers stay here, where the scene and scripts find them; the
-/// video offer, the fortune entry, the promo entry and the tabs are features that own their state and rules.
+/// video offer, the fortune entry, the promo entry, the tabs and the notices are features that own their state and rules.
 /// </summary>
 public sealed partial class MainMenu : GameBehaviour
 {
@@ -15,6 +15,7 @@ public sealed partial class MainMenu : GameBehaviour
     private readonly FortuneEntry fortuneEntry;
     private readonly PromoEntry promoEntry;
     private readonly MenuTabs tabs;
+    private readonly Notices notices;
 
     public MainMenu()
     {
@@ -22,6 +23,7 @@ public sealed partial class MainMenu : GameBehaviour
         fortuneEntry = new FortuneEntry(this);
         promoEntry = new PromoEntry(this);
         tabs = new MenuTabs(this);
+        notices = new Notices(this);
     }
 
     // Picture tables.
