@@ -90,7 +90,11 @@ while read -r script options; do
     name=$(basename "$png")
     if [ ! -e "$b/$name" ]; then differs=1; echo "$script: $name missing after"; continue; fi
     pixels=$(compare -metric AE "$png" "$b/$name" "$work/diff-$n-$name" 2>&1 >/dev/null || true)
-    if [ "$pixels" != "0" ]; then differs=1; echo "$script: $name differs in $pixels pixels (see $work/diff-$n-$name)"; fi
+    if [ "$pixels" != "0" ]; then
+      differs=1
+      box=$(convert "$png" "$b/$name" -compose difference -composite -threshold 0 -trim -format '%wx%h%X%Y' info: 2>/dev/null || echo "?")
+      echo "$script: $name differs in $pixels pixels within $box (see $work/diff-$n-$name)"
+    fi
   done
   echo "$script: $(wc -l <"$a/store") store lines, $(ls "$a"/*.png 2>/dev/null | wc -l) screenshots compared"
 done <"$here/runs.txt"
