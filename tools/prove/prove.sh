@@ -6,7 +6,7 @@
 #   tools/prove/prove.sh --same REV           the same build twice: shows that the runs repeat
 #   PROVE_ONLY=session tools/prove/prove.sh   only the runs whose line in runs.txt matches
 #
-# Each revision is built in a temporary worktree. The runs use a fixed device, a fixed random seed and
+# Each revision is built in a temporary worktree (one older than --frame-time gets it from frame-time.patch). The runs use a fixed device, a fixed random seed and
 # a fixed frame time, so two runs of one build give the same store and the same pictures. Exit code 0
 # when nothing differs, 1 when something does.
 set -euo pipefail
@@ -35,6 +35,12 @@ build() { # side revision
   mkdir -p "$work/$side"
   git -C "$repo" worktree add --detach "$work/$side/src" "$rev" >/dev/null 2>&1
   echo "$side: $(git -C "$repo" log -1 --format='%h %s' "$rev" | cut -c1-100)"
+  # A revision older than --frame-time gets it from the patch beside this script (nothing else changes).
+  if ! grep -q -- "--frame-time" "$work/$side/src/src/CaseRoll.App/AppOptions.cs" \
+     && git -C "$work/$side/src" apply --check "$here/frame-time.patch" 2>/dev/null; then
+    git -C "$work/$side/src" apply "$here/frame-time.patch"
+    echo "$side: with --frame-time from tools/prove/frame-time.patch"
+  fi
   dotnet build "$work/$side/src/src/CaseRoll.App" -v q -o "$work/$side/bin" >"$work/$side/build.log" 2>&1 \
     || { tail -20 "$work/$side/build.log"; exit 2; }
 }
