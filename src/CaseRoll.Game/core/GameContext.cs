@@ -5,7 +5,7 @@ namespace CaseRoll.Game;
 /// <summary>What the whole game shares, kept on the scene's root: content, settings, messages, the server link.</summary>
 public sealed class GameContext : Component
 {
-    public GameContext(GameContent content, GameSettings settings, Messages messages, ServerLink server)
+    public GameContext(GameContent content, ClientSettings settings, Messages messages, ServerLink server)
     {
         Content = content;
         Settings = settings;
@@ -14,7 +14,7 @@ public sealed class GameContext : Component
     }
 
     public GameContent Content { get; }
-    public GameSettings Settings { get; }
+    public ClientSettings Settings { get; }
 
     /// <summary>Where the game's chance comes from (tests give it a seed).</summary>
     public Random Random { get; set; } = new();
