@@ -54,4 +54,9 @@ public sealed partial class MainMenu : IRewardedVideoListener
     public void ShowInput() => promoEntry.ShowInput();
     public void SendPromoCode() => promoEntry.Send();
     public void CheckPromo(int money, string fromserver) => promoEntry.Check(money, fromserver);
+
+    // The version check.
+    public Task GetVer() => versionCheck.Check();
+    /// <summary>The update prompt's button.</summary>
+    public void updatever() => versionCheck.OpenDownloadPage();
 }

@@ -5,7 +5,8 @@ namespace CaseRoll.Game;
 /// <summary>
 /// The menu screen: its panels and widgets, the profile figures, the notices and the picture tables the
 /// other controllers read. The fields and handlers stay here, where the scene and scripts find them; the
-/// video offer, the fortune entry, the promo entry, the tabs and the notices are features that own their state and rules.
+/// video offer, the fortune entry, the promo entry, the tabs, the notices and the version check are features that own
+/// their state and rules.
 /// </summary>
 public sealed partial class MainMenu : GameBehaviour
 {
@@ -16,6 +17,7 @@ public sealed partial class MainMenu : GameBehaviour
     private readonly PromoEntry promoEntry;
     private readonly MenuTabs tabs;
     private readonly Notices notices;
+    private readonly VersionCheck versionCheck;
 
     public MainMenu()
     {
@@ -24,6 +26,7 @@ public sealed partial class MainMenu : GameBehaviour
         promoEntry = new PromoEntry(this);
         tabs = new MenuTabs(this);
         notices = new Notices(this);
+        versionCheck = new VersionCheck(this);
     }
 
     // Picture tables.
