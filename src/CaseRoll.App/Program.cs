@@ -68,7 +68,7 @@ public static class Program
         platform.Device.Reachable = () => reachability.IsUp;
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
-        var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
         host.FrameTime = options.FrameTime;
         // A repeatable run: the device's clock moves with game time too, from the moment of starting.
         if (options.FrameTime != null) platform.WallClock = new TestWallClock(platform.Clock, DateTime.Now);

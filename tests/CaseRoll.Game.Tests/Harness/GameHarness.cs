@@ -12,7 +12,7 @@ internal sealed class GameHarness : IDisposable
     private static readonly string Assets = Platform.FindAssets();
 
     private readonly TestWindow window = new();
-    private readonly GameHost host;
+    private readonly GameLoop host;
     private readonly bool ownsFolder;
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
@@ -32,7 +32,7 @@ internal sealed class GameHarness : IDisposable
         Platform.Device.IdentifierOverride = deviceId ?? "test-" + Guid.NewGuid().ToString("N")[..12];
         Platform.Device.Reachable = () => Online;
         Platform.Device.Opener = url => OpenedLinks.Add(url);
-        host = new GameHost(window, Platform, p =>
+        host = new GameLoop(window, Platform, p =>
         {
             var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe });
             configure?.Invoke(scene);

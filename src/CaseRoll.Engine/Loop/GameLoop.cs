@@ -16,7 +16,7 @@ public interface IDriver
 /// The game loop: builds the scene, then reads input, runs a frame, shows it, and keeps the store
 /// written, until the window closes or a driver stops. Rebuilds the scene when the game asks for it.
 /// </summary>
-public sealed class GameHost
+public sealed class GameLoop
 {
     private readonly IWindow window;
     private readonly Platform platform;
@@ -24,7 +24,7 @@ public sealed class GameHost
     private readonly Painter painter = new();
     private readonly List<IDriver> drivers = new();
 
-    public GameHost(IWindow window, Platform platform, Func<Platform, Scene> build)
+    public GameLoop(IWindow window, Platform platform, Func<Platform, Scene> build)
     {
         this.window = window;
         this.platform = platform;
