@@ -30,7 +30,7 @@ public sealed partial class SaveLoad : GameBehaviour
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
         SaveRecordKeys.Save(data, Store, dailgift.daytoday);
-        Store.WriteText("SaveData", JsonRecords.Write(data));
+        Store.WriteText(StoreKeys.SaveData, JsonRecords.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
     }
@@ -40,17 +40,17 @@ public sealed partial class SaveLoad : GameBehaviour
     {
         var menu = MainMenu.mainMenu;
         var ranks = RankManager.rankManager;
-        if (Store.ReadText("SaveData").Length == 0)
+        if (Store.ReadText(StoreKeys.SaveData).Length == 0)
         {
             ranks.autpan.Hide();
             ranks.inputnamepan.Show();
             ranks.blockimg2.Show();
             Debug.Write("check5");
-            Store.WriteInt("Dailyrew", 0);
-            if (Store.ReadInt("Politika") == 0) menu.policy.Show();
+            Store.WriteInt(StoreKeys.Dailyrew, 0);
+            if (Store.ReadInt(StoreKeys.Politika) == 0) menu.policy.Show();
             dailgift.StartGetDayNow();
             menu.NameCheck();
-            Store.WriteInt("GoToTimer", 1);
+            Store.WriteInt(StoreKeys.GoToTimer, 1);
             return true;
         }
 
@@ -86,11 +86,11 @@ public sealed partial class SaveLoad : GameBehaviour
         menu.promo = data.promo;
         SaveRecordKeys.Load(data, Store);
         menu.StartCheckFortune();
-        var reward = Store.ReadInt("Dailyrew");
-        if (Store.ReadInt("olday") != dailgift.daytoday && reward != DailyGiftController.RewardPaid && reward != 0)
+        var reward = Store.ReadInt(StoreKeys.Dailyrew);
+        if (Store.ReadInt(StoreKeys.Olday) != dailgift.daytoday && reward != DailyGiftController.RewardPaid && reward != 0)
         {
             Debug.Write("kek");
-            Store.WriteInt("Dailyrew", 0);
+            Store.WriteInt(StoreKeys.Dailyrew, 0);
         }
         Debug.Write("check8");
         dailgift.StartGetDayNow();
@@ -99,13 +99,13 @@ public sealed partial class SaveLoad : GameBehaviour
 
         foreach (var record in data.shopList) inventory.AddCard(record, data.shopList.Count);
 
-        menu.WeapCount.Text = MainMenu.Num(Store.ReadInt("WeapCount"));
+        menu.WeapCount.Text = MainMenu.Num(Store.ReadInt(StoreKeys.WeapCount));
         Debug.Write("LOADED");
         inventory.SortFunc2();
         menu.UpdateProfile();
         if (!menu.upinv.Active) menu.inventorypanel.Hide();
-        Store.WriteInt("GoToTimer", 1);
-        if (Store.ReadInt("Politika") == 0) menu.policy.Show();
+        Store.WriteInt(StoreKeys.GoToTimer, 1);
+        if (Store.ReadInt(StoreKeys.Politika) == 0) menu.policy.Show();
         ranks.autpan.Hide();
     }
 
@@ -113,7 +113,7 @@ public sealed partial class SaveLoad : GameBehaviour
     public void delete()
     {
         Platform.Device.DeleteDataFile("shop.wok");
-        Store.WriteInt("Rank", 0);
-        Store.WriteInt("Exp", 0);
+        Store.WriteInt(StoreKeys.Rank, 0);
+        Store.WriteInt(StoreKeys.Exp, 0);
     }
 }
