@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CaseRoll.Engine;
 using CaseRoll.Engine.Raylib;
 using CaseRoll.Game;
@@ -7,6 +8,9 @@ namespace CaseRoll.App;
 
 public static class Program
 {
+    /// <summary>The installed version, which the embedded server also reports, so a default game has no update prompt.</summary>
+    private static string GameVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
     public static async Task<int> Main(string[] args)
     {
         AppOptions options;
@@ -33,19 +37,20 @@ public static class Program
         var log = new Log(Console.Out);
 
         await using var embedded = options.Server is null || options.Demo
-            ? await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(dataDir, "server.db"), SetAsideDamagedDatabase = true })
+            ? await GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion))
             : null;
         var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log);
+        if (embedded?.DamagedDatabaseMovedTo is { } damaged) await ReseedDatabase(serverBase, damaged, platform);
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
             await SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord));
 
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
-        platform.Device.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
         if (window is RaylibWindow desktop)
         {
@@ -69,6 +74,14 @@ public static class Program
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
         var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
+        var quit = new QuitRequest();
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            quit.Requested = true;
+        });
+        host.AddDriver(quit);
         host.FrameTime = options.FrameTime;
         // A repeatable run: the device's clock moves with game time too, from the moment of starting.
         if (options.FrameTime != null) platform.WallClock = new TestWallClock(platform.Clock, DateTime.Now);
@@ -79,8 +92,50 @@ public static class Program
             host.AddDriver(runner);
         }
         var code = host.Run();
+        platform.Quit(QuitWait);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>How long quitting waits for the upload in flight (and one waiting behind it).</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>Stops the game loop before the next frame once a quit was asked for from outside (a signal).</summary>
+    private sealed class QuitRequest : IDriver
+    {
+        private volatile bool requested;
+
+        public bool Requested { get => requested; set => requested = value; }
+
+        public bool BeforeFrame(Scene scene, InputFrame input) => !requested;
+
+        public void AfterFrame(Scene scene, IWindow window) { }
+    }
+
+    /// <summary>
+    /// The embedded server's database was damaged and a new one made: it gets back the last record the server
+    /// acknowledged for every account of this data folder, and the player is told at sign-in.
+    /// </summary>
+    private static async Task ReseedDatabase(string serverBase, string damaged, Platform platform)
+    {
+        platform.NoteSetAside(new SetAsideFile("server.db", damaged));
+        var slots = platform.Outbox.AcknowledgedSlots();
+        platform.Log.Write($"server database was damaged and is kept as {damaged}; restoring the last acknowledged record of {slots.Count} account(s)");
+        using var client = new HttpClient();
+        foreach (var slot in slots)
+        {
+            if (platform.Outbox.Acknowledged(slot) is not { } form) continue;
+            using var content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+            try
+            {
+                using var reply = await client.PostAsync(serverBase + ServerLink.Upload, content);
+                if (!reply.IsSuccessStatusCode) platform.Log.Write($"record of {slot} not restored: {(int)reply.StatusCode} {reply.ReasonPhrase}");
+            }
+            catch (HttpRequestException e)
+            {
+                platform.Log.Write($"record of {slot} not restored: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Uploads a save record for an account, as the game itself does after a save.</summary>

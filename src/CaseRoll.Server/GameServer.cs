@@ -29,7 +29,9 @@ public sealed class GameServer : IAsyncDisposable
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var movedTo = SqliteFile.Prepare(Path.GetFullPath(options.DatabasePath), options.SetAsideDamagedDatabase, options.Clock);
+        var movedTo = string.IsNullOrEmpty(options.PostgresConnectionString)
+            ? SqliteFile.Prepare(Path.GetFullPath(options.DatabasePath), options.SetAsideDamagedDatabase, options.Clock)
+            : null;
         var app = GameHost.Build(options);
         try
         {

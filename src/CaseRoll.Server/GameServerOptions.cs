@@ -4,13 +4,19 @@ namespace CaseRoll.Server;
 public sealed class GameServerOptions
 {
     /// <summary>The SQLite file holding the accounts; created when missing.</summary>
-    public required string DatabasePath { get; init; }
+    public string DatabasePath { get; init; } = "";
+
+    /// <summary>
+    /// A PostgreSQL connection string; when set the accounts live there (the table made when missing)
+    /// and <see cref="DatabasePath"/> is not used.
+    /// </summary>
+    public string? PostgresConnectionString { get; init; }
 
     /// <summary>The loopback port to listen on; 0 (the default) picks a free one.</summary>
     public int Port { get; init; }
 
     /// <summary>The values the server hands out to the game; read once at start.</summary>
-    public GameSettings Game { get; init; } = new();
+    public GameSettings Game { get; init; } = GameSettings.Shipped();
 
     /// <summary>The server's clock, behind the date-time and day-number replies.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
@@ -21,4 +27,15 @@ public sealed class GameServerOptions
     /// a new one, rather than failing the start.
     /// </summary>
     public bool SetAsideDamagedDatabase { get; init; }
+
+    /// <summary>
+    /// The server a game runs inside itself: the shipped settings (promo codes included) reporting the
+    /// game's own version, no request limits, and a damaged database set aside rather than failing.
+    /// </summary>
+    public static GameServerOptions ForGame(string databasePath, string gameVersion)
+    {
+        var game = GameSettings.Shipped();
+        game.Version = gameVersion;
+        return new GameServerOptions { DatabasePath = databasePath, Game = game, SetAsideDamagedDatabase = true };
+    }
 }

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Configuration;
+
 namespace CaseRoll.Server;
 
 /// <summary>
@@ -26,6 +28,48 @@ public sealed class GameSettings
 
     /// <summary>The cross-promotion campaign.</summary>
     public CampaignSettings Campaign { get; set; } = new();
+
+    /// <summary>
+    /// Whether a registration that makes an account hands the device a key, and fetch and upload of
+    /// an account with a key need it.
+    /// </summary>
+    public bool DeviceKeys { get; set; } = true;
+
+    /// <summary>How fast one client may register and one account may upload.</summary>
+    public LimitSettings Limits { get; set; } = new();
+
+    /// <summary>
+    /// The settings the server ships with: the "Game" section of the appsettings.json beside the
+    /// standalone server (a version, the daily task, a few promo codes, no campaign). The in-process
+    /// server starts from these too, so a default game has working promo codes.
+    /// </summary>
+    public static GameSettings Shipped()
+    {
+        using var file = typeof(GameSettings).Assembly.GetManifestResourceStream("CaseRoll.Server.appsettings.json")
+            ?? throw new InvalidOperationException("The shipped appsettings.json is missing from the server.");
+        var settings = new GameSettings();
+        new ConfigurationBuilder().AddJsonStream(file).Build().GetSection("Game").Bind(settings);
+        return settings;
+    }
+}
+
+/// <summary>Request limits; past one the server answers 429.</summary>
+public sealed class LimitSettings
+{
+    /// <summary>Whether the limits apply; unset means yes for the standalone server, no for the in-process one.</summary>
+    public bool? Enabled { get; set; }
+
+    /// <summary>Registrations a minute from one client address.</summary>
+    public int RegistrationsPerMinute { get; set; } = 30;
+
+    /// <summary>Uploads a second to one account.</summary>
+    public int UploadsPerSecond { get; set; } = 10;
+
+    /// <summary>
+    /// Load balancers and proxies (addresses, or networks such as "10.0.0.0/8") whose X-Forwarded-For
+    /// names the client; from any other sender the header is ignored.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
 }
 
 /// <summary>The cross-promotion campaign the game shows once to each player.</summary>

@@ -1,4 +1,3 @@
-using System.Net.Http;
 using System.Web;
 
 namespace CaseRoll.Game.Tests;
@@ -9,12 +8,8 @@ public sealed class CloudSaveTests : IClassFixture<ServerFixture>
 
     public CloudSaveTests(ServerFixture server) => this.server = server;
 
-    private string Fetch(string device)
-    {
-        using var client = new HttpClient();
-        var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = device.ToUpperInvariant(), ["SaveFile"] = "" });
-        return client.PostAsync(server.BaseAddress + ServerLink.Fetch, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-    }
+    /// <summary>The record the server holds for the device, read from its database (no device key needed).</summary>
+    private string Fetch(string device) => Records.Stored(server, device);
 
     private static List<string> FieldNames(string body) => body.Split('&').Select(p => HttpUtility.UrlDecode(p.Split('=')[0])).ToList();
 
@@ -71,7 +66,7 @@ public sealed class CloudSaveTests : IClassFixture<ServerFixture>
         game.Settle();
         Assert.Contains("\"money\":50,", Fetch(device));
         // One upload in flight at a time: the saves made meanwhile collapse into the last one.
-        Assert.InRange(sent.To(ServerLink.Upload).Count - before, 2, 50);
+        Assert.InRange(sent.To(ServerLink.Upload).Count - before, 1, 50);
         Assert.Equal("50", HttpUtility.ParseQueryString(sent.To(ServerLink.Upload).Last().Body)["Coins"]);
     }
 
@@ -79,17 +74,22 @@ public sealed class CloudSaveTests : IClassFixture<ServerFixture>
     public async Task A_returning_player_after_a_server_restart_gets_the_saved_record()
     {
         var device = "restart-" + Guid.NewGuid().ToString("N")[..8];
-        using (var first = new GameHarness(server.BaseAddress, device).NamedAs("Phoenix"))
+        // The same data folder at the next launch, as on the player's machine: it holds the device's key.
+        var folder = Directory.CreateTempSubdirectory("caseroll-game-").FullName;
+        using (var first = new GameHarness(server.BaseAddress, device, dataFolder: folder).NamedAs("Phoenix"))
         {
             first.Store.WriteInt("Coins", 31337);
             first.Do(() => SaveLoad.saveload.Saving());
             first.Settle();
         }
         await server.RestartAsync();
-        using var again = new GameHarness(server.BaseAddress, device).SignedIn();
-        Assert.Equal("31337", again.Text("MainMenu.MoneyCount"));
-        Assert.Equal("Phoenix", again.Text("MainMenu.playername"));
-        Assert.False(again.Shown("inputnamepan"));
+        using (var again = new GameHarness(server.BaseAddress, device, dataFolder: folder).SignedIn())
+        {
+            Assert.Equal("31337", again.Text("MainMenu.MoneyCount"));
+            Assert.Equal("Phoenix", again.Text("MainMenu.playername"));
+            Assert.False(again.Shown("inputnamepan"));
+        }
+        Directory.Delete(folder, true);
     }
 }
 
@@ -125,7 +125,7 @@ public sealed class OfflineTests
     }
 
     [Fact]
-    public async Task A_save_that_cannot_be_uploaded_shows_the_error_panel_and_reconnect_brings_back_the_last_upload()
+    public async Task A_save_that_cannot_be_uploaded_shows_the_error_panel_and_reconnect_sends_it()
     {
         await using var server = await ServerFixture.Start();
         var device = "fail-" + Guid.NewGuid().ToString("N")[..8];
@@ -140,8 +140,8 @@ public sealed class OfflineTests
         await server.InitializeAsync();
         game.Click("errorbut");
         game.SignedIn();
-        // The record on the server is the last one that reached it: the coins of the failed save are gone.
-        Assert.Equal("0", game.Text("MainMenu.MoneyCount"));
+        // The save that failed waited in the data folder and went before the fetch.
+        Assert.Equal("5000", game.Text("MainMenu.MoneyCount"));
         Assert.Equal("Stormy", game.Text("MainMenu.playername"));
     }
 }

@@ -149,12 +149,13 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
     {
         var device = "bad-" + Guid.NewGuid().ToString("N")[..8];
         using var game = new GameHarness(server.BaseAddress, device, begin: false);
-        // The server takes any JSON object; this one has a field of the wrong kind.
-        Records.UploadText(server.BaseAddress, device, "{\"rank\":\"three\"}");
+        // A field of the wrong kind, in a record stored before the server refused such records.
+        Records.StoreUnchecked(server, device, "{\"rank\":\"three\"}");
         game.Start();
-        game.Until(() => game.Log.ErrorCount > 0, "the parse failure");
+        game.Until(() => game.Log.Lines.Any(l => l.StartsWith("save record not loaded")), "the parse failure");
         game.Settle();
         Assert.True(game.Shown("autpan"));
+        Assert.True(game.Shown("errorpan"));
         Assert.False(game.Store.Contains("Rank"));
     }
 }

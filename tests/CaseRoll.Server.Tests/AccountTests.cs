@@ -3,9 +3,14 @@ using System.Text;
 
 namespace CaseRoll.Server.Tests;
 
-public class AccountTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+public sealed class SqliteAccountTests(ServerFixture fixture) : AccountTests(fixture.Server), IClassFixture<ServerFixture>;
+
+public sealed class PostgresAccountTests(PostgresServerFixture fixture) : AccountTests(fixture.Server), IClassFixture<PostgresServerFixture>;
+
+/// <summary>Registration, fetch and upload as the game makes them, with the device keys the game keeps.</summary>
+public abstract class AccountTests(TestServer server)
 {
-    private readonly TestServer _server = fixture.Server;
+    private readonly TestServer _server = server;
 
     private static string NewId() => "DEV-" + Guid.NewGuid().ToString("N").ToUpperInvariant();
 
@@ -40,7 +45,7 @@ public class AccountTests(ServerFixture fixture) : IClassFixture<ServerFixture>
         Assert.Equal("saved", await _server.UploadAsync(id, """{"Coins":10}""", 10));
         Assert.Equal("saved", await _server.UploadAsync(id, """{"Coins":20}""", 20));
 
-        using var response = await _server.PostFormAsync("/db/lognew4.php", ("Id", id), ("SaveFile", """{"ignored":true}"""));
+        using var response = await _server.SendFormAsync("/db/lognew4.php", _server.Keys[id], ("Id", id), ("SaveFile", """{"ignored":true}"""));
         Assert.Equal("text/plain; charset=utf-8", response.Content.Headers.ContentType?.ToString());
         Assert.Equal("""{"Coins":20}""", await response.Content.ReadAsStringAsync());
     }
@@ -77,7 +82,7 @@ public class AccountTests(ServerFixture fixture) : IClassFixture<ServerFixture>
     public async Task Largest_record_is_accepted_even_with_every_byte_percent_encoded()
     {
         var id = NewId();
-        var record = RecordOfBytes(1 << 20);
+        var record = RecordOfBytes(MaxRecordBytes);
         var encoded = string.Concat(Encoding.UTF8.GetBytes(record).Select(b => $"%{b:X2}"));
         using var response = await _server.PostRawAsync("/db/getdata7.php", $"Id={id}&SaveFile={encoded}&LastSeen=&Coins=1");
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -95,6 +100,24 @@ public class AccountTests(ServerFixture fixture) : IClassFixture<ServerFixture>
         }
     }
 
+    /// <summary>The largest save record the server takes, in UTF-8 bytes.</summary>
+    internal const int MaxRecordBytes = 8 << 20;
+
     /// <summary>A JSON object of exactly the given size in UTF-8 bytes.</summary>
     internal static string RecordOfBytes(int bytes) => "{\"p\":\"" + new string('a', bytes - 8) + "\"}";
+}
+
+/// <summary>The form's content type as clients spell it.</summary>
+public class ContentTypeTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    [Theory]
+    [InlineData("application/x-www-form-urlencoded")]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-8")]
+    [InlineData("application/x-www-form-urlencoded; charset=\"utf-8\"")]
+    [InlineData("Application/X-WWW-Form-Urlencoded;charset=\"UTF-8\"")]
+    public async Task A_utf8_form_is_taken_however_its_type_is_written(string contentType)
+    {
+        using var response = await fixture.Server.PostRawAsync("/db/getdata7.php", "Id=TYPED&SaveFile=%7B%7D&LastSeen=&Coins=1", contentType);
+        Assert.Equal("saved", await TestServer.OkTextAsync(response));
+    }
 }

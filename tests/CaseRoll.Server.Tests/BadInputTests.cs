@@ -69,8 +69,8 @@ public class BadInputTests(ServerFixture fixture) : IClassFixture<ServerFixture>
             ["JSON null"] = "null",
             ["unclosed object"] = "%7B",
             ["object with trailing text"] = "%7B%7D+x",
-            ["one byte over 1 MiB"] = "%7B%22p%22%3A%22" + new string('a', (1 << 20) - 7) + "%22%7D",
-            ["over 1 MiB in UTF-8 though under in characters"] = "%7B%22p%22%3A%22" + string.Concat(Enumerable.Repeat("%C3%A9", 524_285)) + "%22%7D",
+            ["one byte over 8 MiB"] = "%7B%22p%22%3A%22" + new string('a', AccountTests.MaxRecordBytes - 7) + "%22%7D",
+            ["over 8 MiB in UTF-8 though under in characters"] = "%7B%22p%22%3A%22" + string.Concat(Enumerable.Repeat("%C3%A9", AccountTests.MaxRecordBytes / 2 - 3)) + "%22%7D",
             ["invalid UTF-8 byte"] = "%7B%22p%22%3A%22%FF%22%7D",
             ["truncated UTF-8 sequence"] = "%7B%22p%22%3A%22%C3%28%22%7D",
             ["UTF-8 encoded surrogate"] = "%7B%22p%22%3A%22%ED%A0%80%22%7D",
@@ -100,6 +100,7 @@ public class BadInputTests(ServerFixture fixture) : IClassFixture<ServerFixture>
             ["JSON"] = "application/json",
             ["multipart"] = "multipart/form-data; boundary=x",
             ["Latin-1 form"] = Form + "; charset=iso-8859-1",
+            ["quoted Latin-1 form"] = Form + "; charset=\"iso-8859-1\"",
         })
         {
             Bad($"upload as {label}", "/db/getdata7.php", Upload(), contentType);
@@ -112,7 +113,7 @@ public class BadInputTests(ServerFixture fixture) : IClassFixture<ServerFixture>
         Bad("promo: missing Promo", "/db/getdata8.php", "Idpromo=1");
 
         cases.Add("upload: body over the limit", ("/db/getdata7.php",
-            Upload(save: "%7B%22p%22%3A%22" + new string('a', 4 << 20) + "%22%7D"), Form, HttpStatusCode.RequestEntityTooLarge));
+            Upload(save: "%7B%22p%22%3A%22" + new string('a', 3 * AccountTests.MaxRecordBytes + 20_000) + "%22%7D"), Form, HttpStatusCode.RequestEntityTooLarge));
         return cases;
     }
 }

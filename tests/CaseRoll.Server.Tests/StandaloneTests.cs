@@ -25,4 +25,33 @@ public class StandaloneTests
         }
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public async Task Standalone_and_in_process_servers_answer_the_same_shipped_defaults()
+    {
+        var folder = TestServer.NewFolder();
+        var shipped = GameSettings.Shipped();
+        Assert.NotEmpty(shipped.PromoCodes);
+        Assert.Equal(0, shipped.Campaign.Number);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "appsettings.json")));
+
+        await using var standalone = await ServerProcess.StartAsync(Path.Combine(folder, "alone.db"));
+        await using var inProcess = await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(folder, "inside.db") });
+        foreach (var address in new[] { standalone.BaseAddress, inProcess.BaseAddress })
+        {
+            using var http = new HttpClient { BaseAddress = address };
+            using var version = await http.PostAsync("/db/version5.php", null);
+            Assert.Equal(shipped.Version, await version.Content.ReadAsStringAsync());
+            Assert.Equal(shipped.DailyReward.ToString(), await http.GetStringAsync("/db/dailymoney3.php"));
+            Assert.Equal(shipped.DailyTarget.ToString(), await http.GetStringAsync("/db/dailycase3.php"));
+            Assert.Equal("0", await http.GetStringAsync("/db/reklgame/reklvklzint.php"));
+            foreach (var (slot, code) in shipped.PromoCodes)
+            {
+                using var promo = await http.PostAsync("/db/getdata8.php", new FormUrlEncodedContent(
+                    [KeyValuePair.Create("Promo", slot), KeyValuePair.Create("Idpromo", "1")]));
+                Assert.Equal(code, await promo.Content.ReadAsStringAsync());
+            }
+        }
+        Directory.Delete(folder, recursive: true);
+    }
 }

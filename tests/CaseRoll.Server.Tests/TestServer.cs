@@ -1,26 +1,48 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace CaseRoll.Server.Tests;
 
-/// <summary>A real game server on loopback with its own temporary database, and a client for it.</summary>
+/// <summary>Which store a test server keeps its accounts in.</summary>
+public enum Store
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>
+/// A real game server on loopback with its own temporary database (a SQLite file, or a fresh database
+/// in the test run's PostgreSQL cluster), and a client for it that keeps the device keys registrations
+/// hand out and presents them as the game does.
+/// </summary>
 public sealed class TestServer : IAsyncDisposable
 {
     private readonly string _folder;
 
-    private TestServer(string folder, GameServer server)
+    private TestServer(string folder, GameServer server, Store store, string? postgres)
     {
         _folder = folder;
         Server = server;
+        Store = store;
+        PostgresConnectionString = postgres;
         Http = new HttpClient { BaseAddress = server.BaseAddress };
     }
 
     public GameServer Server { get; }
 
+    public Store Store { get; }
+
     public HttpClient Http { get; }
 
+    /// <summary>Device keys by account, as registrations handed them out.</summary>
+    public Dictionary<string, string> Keys { get; } = [];
+
     public string DatabasePath => Path.Combine(_folder, "accounts.db");
+
+    public string? PostgresConnectionString { get; }
 
     public static string NewFolder()
     {
@@ -29,20 +51,48 @@ public sealed class TestServer : IAsyncDisposable
         return folder;
     }
 
-    public static async Task<TestServer> StartAsync(GameSettings? game = null, TimeProvider? clock = null)
+    public static async Task<TestServer> StartAsync(GameSettings? game = null, TimeProvider? clock = null, Store store = Store.Sqlite)
     {
         var folder = NewFolder();
+        var postgres = store == Store.Postgres ? await (await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
         var server = await GameServer.StartAsync(new GameServerOptions
         {
             DatabasePath = Path.Combine(folder, "accounts.db"),
+            PostgresConnectionString = postgres,
             Game = game ?? new GameSettings(),
             Clock = clock ?? TimeProvider.System,
         });
-        return new TestServer(folder, server);
+        return new TestServer(folder, server, store, postgres);
+    }
+
+    /// <summary>Another server over the same store, as a second instance behind a load balancer.</summary>
+    public async Task<TestServer> StartAnotherAsync(GameSettings? game = null)
+    {
+        var server = await GameServer.StartAsync(new GameServerOptions
+        {
+            DatabasePath = DatabasePath,
+            PostgresConnectionString = PostgresConnectionString,
+            Game = game ?? new GameSettings(),
+        });
+        return new TestServer(NewFolder(), server, Store, PostgresConnectionString);
     }
 
     public Task<HttpResponseMessage> PostFormAsync(string path, params (string Name, string Value)[] fields) =>
-        Http.PostAsync(path, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))));
+        SendFormAsync(path, key: null, fields);
+
+    /// <summary>Posts a form with "Authorization: Bearer KEY", or with no such header when the key is null.</summary>
+    public Task<HttpResponseMessage> SendFormAsync(string path, string? key, params (string Name, string Value)[] fields)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))),
+        };
+        if (key is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", key);
+        }
+        return Http.SendAsync(request);
+    }
 
     /// <summary>
     /// Posts a body exactly as given, for forms the game's client would never produce. The body waits
@@ -59,20 +109,48 @@ public sealed class TestServer : IAsyncDisposable
         return Http.SendAsync(request);
     }
 
-    public Task<string> RegisterAsync(string id, string save) =>
-        OkTextAsync(PostFormAsync("/db/regcase4.php", ("Id", id), ("SaveFile", save)));
+    /// <summary>Registers, keeping the device key when the reply carries one.</summary>
+    public async Task<string> RegisterAsync(string id, string save)
+    {
+        using var response = await PostFormAsync("/db/regcase4.php", ("Id", id), ("SaveFile", save));
+        if (response.Headers.TryGetValues("X-Device-Key", out var keys))
+        {
+            Keys[id] = keys.Single();
+        }
+        return await OkTextAsync(response);
+    }
 
-    public Task<string> FetchAsync(string id) =>
-        OkTextAsync(PostFormAsync("/db/lognew4.php", ("Id", id), ("SaveFile", "")));
+    public async Task<string> FetchAsync(string id)
+    {
+        using var response = await SendFormAsync("/db/lognew4.php", Keys.GetValueOrDefault(id), ("Id", id), ("SaveFile", ""));
+        return await OkTextAsync(response);
+    }
 
-    public Task<string> UploadAsync(string id, string save, int coins = 100) =>
-        OkTextAsync(PostFormAsync("/db/getdata7.php", ("Id", id), ("SaveFile", save), ("LastSeen", ""), ("Coins", coins.ToString())));
+    public async Task<string> UploadAsync(string id, string save, int coins = 100)
+    {
+        using var response = await SendFormAsync("/db/getdata7.php", Keys.GetValueOrDefault(id), UploadFields(id, save, coins));
+        return await OkTextAsync(response);
+    }
 
-    public async Task<string> GetTextAsync(string path) => await OkTextAsync(Http.GetAsync(path));
+    public static (string, string)[] UploadFields(string id, string save, int coins = 100) =>
+        [("Id", id), ("SaveFile", save), ("LastSeen", ""), ("Coins", coins.ToString())];
 
-    /// <summary>The rows in the accounts table, read straight from the file.</summary>
+    public async Task<string> GetTextAsync(string path)
+    {
+        using var response = await Http.GetAsync(path);
+        return await OkTextAsync(response);
+    }
+
+    /// <summary>The rows in the accounts table, read straight from the store.</summary>
     public long CountAccounts()
     {
+        if (PostgresConnectionString is { } postgres)
+        {
+            using var pg = new NpgsqlConnection(postgres);
+            pg.Open();
+            using var count = new NpgsqlCommand("SELECT count(*) FROM accounts", pg);
+            return (long)count.ExecuteScalar()!;
+        }
         using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
@@ -87,21 +165,28 @@ public sealed class TestServer : IAsyncDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static async Task<string> OkTextAsync(Task<HttpResponseMessage> request)
+    public static async Task<string> OkTextAsync(HttpResponseMessage response)
     {
-        using var response = await request;
         var text = await response.Content.ReadAsStringAsync();
         Assert.True(response.StatusCode == HttpStatusCode.OK, $"{response.StatusCode}: {text}");
         return text;
     }
 }
 
-/// <summary>One default server shared by the tests of a class.</summary>
-public sealed class ServerFixture : IAsyncLifetime
+/// <summary>One default server shared by the tests of a class, on SQLite.</summary>
+public class ServerFixture : IAsyncLifetime
 {
+    protected virtual Store Store => Store.Sqlite;
+
     public TestServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await TestServer.StartAsync();
+    public async Task InitializeAsync() => Server = await TestServer.StartAsync(store: Store);
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
+}
+
+/// <summary>One default server shared by the tests of a class, on PostgreSQL.</summary>
+public sealed class PostgresServerFixture : ServerFixture
+{
+    protected override Store Store => Store.Postgres;
 }

@@ -98,28 +98,58 @@ public sealed class Device
         };
     }
 
+    /// <summary>What the game server takes as an account key: 1 to 64 of A–Z, a–z, 0–9, "-" and "_".</summary>
+    public static bool IsAccountKey(string id) =>
+        id.Length is >= 1 and <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    /// <summary>
+    /// Whether this data folder ever held an account the server took (a device key or an acknowledged upload):
+    /// a damaged identifier is then the player's account and must not be replaced.
+    /// </summary>
+    public Func<bool> EverRegistered { get; set; } = () => false;
+
+    /// <summary>Told when a damaged identifier file was moved aside.</summary>
+    public Action<SetAsideFile>? SetAside { get; set; }
+
+    /// <summary>True when a damaged identifier that was never registered was replaced by a fresh one this run.</summary>
+    public bool IdentifierReplaced { get; private set; }
+
     private string LoadOrMakeIdentifier()
     {
         var file = Path.Combine(dataFolder, "device-id");
         try
         {
-            if (File.Exists(file))
+            if (File.Exists(file) || Directory.Exists(file))
             {
-                var stored = File.ReadAllText(file).Trim();
-                if (stored.Length > 0) return stored;
+                string stored;
+                try { stored = File.ReadAllText(file).Trim(); }
+                catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+                if (IsAccountKey(stored.ToUpperInvariant())) return stored;
+                var movedTo = DataFiles.SetAside(file, DateTime.UtcNow, log);
+                if (movedTo is null) return "";
+                SetAside?.Invoke(new SetAsideFile("device-id", movedTo));
+                if (EverRegistered())
+                {
+                    log.Write($"device identifier in {file} is unusable ({Describe(stored)}); kept as {movedTo}; this folder holds an account, so no new identifier is made");
+                    return "";
+                }
+                log.Write($"device identifier in {file} is unusable ({Describe(stored)}) and was never registered; kept as {movedTo}, a new one is made");
+                IdentifierReplaced = true;
             }
             Directory.CreateDirectory(dataFolder);
             var made = Guid.NewGuid().ToString("N");
-            File.WriteAllText(file + ".tmp", made);
-            File.Move(file + ".tmp", file, overwrite: true);
+            DataFiles.WriteAtomically(file, System.Text.Encoding.ASCII.GetBytes(made));
             return made;
         }
         catch (IOException e)
         {
-            log.Error($"device identifier not kept: {e.Message}");
+            log.Write($"device identifier not kept: {e.Message}");
             return "";
         }
     }
+
+    private static string Describe(string id) =>
+        id.Length == 0 ? "empty" : id.Length > 64 ? $"{id.Length} characters" : "characters the server does not take";
 
     private static void DefaultOpener(string url)
     {

@@ -35,6 +35,17 @@ public sealed class Log
     /// <summary>How many program faults were logged so far.</summary>
     public int ErrorCount => Volatile.Read(ref errors);
 
+    /// <summary>The most of a reply a debug line shows.</summary>
+    public const int ReplyExcerpt = 300;
+
+    /// <summary>A reply cut to its first <see cref="ReplyExcerpt"/> characters for a debug line, saying how long it was.</summary>
+    public static string Clip(string text)
+    {
+        if (text.Length <= ReplyExcerpt) return text;
+        var cut = char.IsHighSurrogate(text[ReplyExcerpt - 1]) ? ReplyExcerpt - 1 : ReplyExcerpt;
+        return $"{text[..cut]}… ({text.Length} characters)";
+    }
+
     public IReadOnlyList<string> Lines
     {
         get { lock (gate) return lines.ToArray(); }

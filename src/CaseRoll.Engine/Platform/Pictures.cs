@@ -32,11 +32,38 @@ public sealed class Picture
 
     public Vec2 PixelSize => new(Width, Height);
 
+    /// <summary>The widest and tallest picture taken from the network: a bigger one would cost the window gigabytes.</summary>
+    public const int MaxDownloadedSide = 4096;
+
+    /// <summary>The most pixels a downloaded picture may declare (32 MB once decoded).</summary>
+    public const long MaxDownloadedPixels = 8L * 1024 * 1024;
+
     /// <summary>A picture from encoded image bytes (PNG or JPEG) that arrived over the network.</summary>
-    public static Picture FromBytes(string name, byte[] bytes)
+    /// <exception cref="FormatException">Not a PNG or JPEG, or a size past the limits.</exception>
+    public static Picture FromBytes(string name, byte[] bytes) =>
+        TryFromBytes(name, bytes, out var picture, out var reason) ? picture : throw new FormatException(reason);
+
+    /// <summary>
+    /// A picture from downloaded bytes, its declared size checked before anything decodes it; false with the
+    /// reason for an unknown format or a size past <see cref="MaxDownloadedSide"/> and <see cref="MaxDownloadedPixels"/>.
+    /// </summary>
+    public static bool TryFromBytes(string name, byte[] bytes, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Picture? picture, out string reason)
     {
+        picture = null;
         var (w, h) = ImageHeader.Size(bytes);
-        return new Picture(name, w, h, null, bytes);
+        if (w <= 0 || h <= 0)
+        {
+            reason = $"picture {name}: not a PNG or JPEG with a size";
+            return false;
+        }
+        if (w > MaxDownloadedSide || h > MaxDownloadedSide || (long)w * h > MaxDownloadedPixels)
+        {
+            reason = $"picture {name}: declared {w}x{h}, more than the {MaxDownloadedSide}x{MaxDownloadedSide} (and {MaxDownloadedPixels} pixels) taken";
+            return false;
+        }
+        reason = "";
+        picture = new Picture(name, w, h, null, bytes);
+        return true;
     }
 
     public override string ToString() => Name;

@@ -15,12 +15,18 @@ public sealed class Platform
         WallClock = wallClock ?? new SystemWallClock();
         AssetRoot = assetRoot;
         DataFolder = dataFolder;
-        Store = store ?? new KeyValueStore(Path.Combine(dataFolder, "store.json"), Log);
+        Store = store ?? new KeyValueStore(Path.Combine(dataFolder, "store.json"), Log, NoteSetAside);
         Web = web ?? new WebLink();
+        Keys = new DeviceKeys(dataFolder, Log, () => DateTime.UtcNow, NoteSetAside);
+        Outbox = new Outbox(dataFolder, Web, Log, () => DateTime.UtcNow, NoteSetAside);
         Audio = audio ?? new SilentAudio(Clock);
         Pictures = new PictureLibrary(assetRoot);
         Clips = new ClipLibrary(assetRoot);
-        Device = new Device(dataFolder, Log, () => WallClock);
+        Device = new Device(dataFolder, Log, () => WallClock)
+        {
+            EverRegistered = () => Keys.Count > 0 || Outbox.KnownSlots().Count > 0,
+            SetAside = NoteSetAside,
+        };
         Video = new InGameVideo();
         Services = new GameServicesClient(dataFolder, Log);
     }
@@ -32,6 +38,42 @@ public sealed class Platform
     public string DataFolder { get; }
     public KeyValueStore Store { get; }
     public WebLink Web { get; }
+
+    /// <summary>The keys the game server issued to this device, by account.</summary>
+    public DeviceKeys Keys { get; }
+
+    /// <summary>Uploads kept in the data folder until the server has them.</summary>
+    public Outbox Outbox { get; }
+
+    private readonly List<SetAsideFile> setAside = new();
+
+    /// <summary>Files of the data folder found damaged and moved aside this run, for telling the player.</summary>
+    public IReadOnlyList<SetAsideFile> SetAside
+    {
+        get { lock (setAside) return setAside.ToArray(); }
+    }
+
+    /// <summary>How many of <see cref="SetAside"/> the player has been told of (the game counts; a reload tells no one twice).</summary>
+    public int SetAsideTold { get; set; }
+
+    /// <summary>Records a damaged file moved aside (the program adds the embedded server's database).</summary>
+    public void NoteSetAside(SetAsideFile file)
+    {
+        lock (setAside) setAside.Add(file);
+    }
+
+    /// <summary>
+    /// What quitting waits for: the upload in flight and any waiting behind it, at most <paramref name="uploads"/>,
+    /// and the store's last write. Whatever was not sent stays in the data folder for the next launch.
+    /// </summary>
+    public bool Quit(TimeSpan uploads)
+    {
+        var sent = Outbox.Drain(uploads);
+        if (!sent) Log.Write($"quit: uploads still unsent after {uploads.TotalSeconds:0.#} s stay in the data folder for the next launch");
+        Store.Flush();
+        Store.WaitForWrites(TimeSpan.FromSeconds(10));
+        return sent;
+    }
     public IAudioOutput Audio { get; set; }
     public PictureLibrary Pictures { get; }
     public ClipLibrary Clips { get; }

@@ -5,19 +5,24 @@ namespace CaseRoll.Engine;
 
 /// <summary>
 /// HTTP for the game: GET and URL-encoded form POST. A call is awaited by a routine and always finishes
-/// on the main thread in a later frame. There is no retry: a network failure or an error status sets
-/// <see cref="WebCall.Failed"/>.
+/// on the main thread in a later frame. There is no retry: a network failure, an error status or a reply
+/// longer than the request allows sets <see cref="WebCall.Failed"/>.
 /// </summary>
 public sealed class WebLink : IDisposable
 {
+    /// <summary>The longest reply a request takes unless it says otherwise: a short text.</summary>
+    public const int DefaultMaxBytes = 8 * 1024;
+
     private readonly HttpClient client;
 
     /// <param name="handler">Where requests go; tests wrap the real handler to see what was sent.</param>
     public WebLink(HttpMessageHandler? handler = null)
     {
         client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
-        client.Timeout = TimeSpan.FromSeconds(100);
+        client.Timeout = Timeout;
     }
+
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(100);
 
     private int inFlight;
 
@@ -27,75 +32,151 @@ public sealed class WebLink : IDisposable
     /// <summary>Calls whose reply has not arrived yet (once it has, it waits in the game loop's queue).</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<WebCall, DateTime> pending = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, (string Url, DateTime Since)> pending = new();
 
     /// <summary>The addresses of the calls still in flight, with when each was sent (diagnostics).</summary>
-    public IReadOnlyList<string> Pending => pending.Select(p => $"{p.Key.Url} since {p.Value:HH:mm:ss.fff}").ToList();
+    public IReadOnlyList<string> Pending => pending.Values.Select(p => $"{p.Url} since {p.Since:HH:mm:ss.fff}").ToList();
 
-    public WebCall Get(string url) => Send(new HttpRequestMessage(HttpMethod.Get, url), url);
+    public WebCall Get(string url) => Send(new WebRequest(url));
 
     /// <summary>A form POST with the fields in the order given, UTF-8 and URL-encoded.</summary>
-    public WebCall PostForm(string url, params (string Name, string Value)[] fields)
-    {
-        var request = new HttpRequestMessage(HttpMethod.Post, url)
-        {
-            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
-        };
-        return Send(request, url);
-    }
+    public WebCall PostForm(string url, params (string Name, string Value)[] fields) => Send(new WebRequest(url) { Form = fields });
 
-    private WebCall Send(HttpRequestMessage request, string url)
+    /// <summary>Sends a request; the reply goes on in the routine that awaits it, on the main thread.</summary>
+    public WebCall Send(WebRequest request)
     {
         Sent++;
-        Interlocked.Increment(ref inFlight);
-        WebCall? call = null;
-        call = new WebCall(url, SynchronizationContext.Current, () =>
+        var call = new WebCall(request.Url, SynchronizationContext.Current);
+        var busy = Busy(request.Url);
+        // Off the game loop's context: the request must go on even if the scene that made it is gone,
+        // and the form is encoded there too, so a big record costs the frame nothing.
+        _ = Task.Run(async () =>
         {
-            Interlocked.Decrement(ref inFlight);
-            pending.TryRemove(call!, out _);
+            using (busy) call.Complete(await Exchange(request).ConfigureAwait(false));
         });
-        pending[call] = DateTime.Now;
-        // Off the game loop's context: the request must go on even if the scene that made it is gone.
-        _ = Task.Run(() => Run(call, request));
         return call;
     }
 
-    private async Task Run(WebCall call, HttpRequestMessage request)
+    /// <summary>Sends a request from any thread and gives its reply there (uploads that outlive a frame).</summary>
+    public async Task<WebReply> SendAsync(WebRequest request)
     {
+        using (Busy(request.Url)) return await Exchange(request).ConfigureAwait(false);
+    }
+
+    /// <summary>Counts as a call in flight while held (also work that will send shortly, such as a queued upload).</summary>
+    public IDisposable Busy(string what)
+    {
+        Interlocked.Increment(ref inFlight);
+        var token = new object();
+        pending[token] = (what, DateTime.Now);
+        return new Release(() =>
+        {
+            pending.TryRemove(token, out _);
+            Interlocked.Decrement(ref inFlight);
+        });
+    }
+
+    private sealed class Release(Action done) : IDisposable
+    {
+        private Action? done = done;
+        public void Dispose() => Interlocked.Exchange(ref done, null)?.Invoke();
+    }
+
+    private async Task<WebReply> Exchange(WebRequest request)
+    {
+        using var timeout = new CancellationTokenSource(Timeout);
         try
         {
-            using var response = await client.SendAsync(request).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            var failure = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}";
-            call.Complete((int)response.StatusCode, bytes, failure);
+            using var message = request.ToMessage();
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            var headers = response.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
+            var failure = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
+            if (request.DiscardBody) return new WebReply(status, Array.Empty<byte>(), failure, headers);
+            var body = await ReadCapped(response.Content, request.MaxBytes, timeout.Token).ConfigureAwait(false);
+            if (body is null) return new WebReply(status, Array.Empty<byte>(), $"reply longer than {request.MaxBytes} bytes refused", headers) { TooLong = true };
+            return new WebReply(status, body, failure, headers);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or IOException or UriFormatException or ArgumentException or NotSupportedException)
         {
-            call.Complete(0, Array.Empty<byte>(), e.Message);
-        }
-        finally
-        {
-            request.Dispose();
+            return new WebReply(0, Array.Empty<byte>(), e.Message, null);
         }
     }
 
+    /// <summary>The body, or null once it runs past the cap (by its declared length or by what arrives).</summary>
+    private static async Task<byte[]?> ReadCapped(HttpContent content, int maxBytes, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength is { } declared && declared > maxBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        var buffer = new byte[Math.Min(maxBytes + 1L, content.Headers.ContentLength + 1 ?? 16 * 1024)];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > maxBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+            var read = await stream.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+            if (read == 0) break;
+            length += read;
+        }
+        if (length > maxBytes) return null;
+        return length == buffer.Length ? buffer : buffer[..length];
+    }
+
     public void Dispose() => client.Dispose();
+}
+
+/// <summary>What to send: the address, the form (a POST when there is one), extra headers and the longest reply taken.</summary>
+public sealed record WebRequest(string Url)
+{
+    /// <summary>The form fields in order; null sends a GET.</summary>
+    public IReadOnlyList<(string Name, string Value)>? Form { get; init; }
+
+    public IReadOnlyList<(string Name, string Value)> Headers { get; init; } = Array.Empty<(string, string)>();
+
+    /// <summary>A longer reply is a failed request, read no further than this.</summary>
+    public int MaxBytes { get; init; } = WebLink.DefaultMaxBytes;
+
+    /// <summary>Only the status matters (a reachability probe): the body is not read.</summary>
+    public bool DiscardBody { get; init; }
+
+    internal HttpRequestMessage ToMessage()
+    {
+        var message = new HttpRequestMessage(Form is null ? HttpMethod.Get : HttpMethod.Post, Url);
+        if (Form != null) message.Content = new FormUrlEncodedContent(Form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        foreach (var (name, value) in Headers) message.Headers.TryAddWithoutValidation(name, value);
+        return message;
+    }
+}
+
+/// <summary>A reply as it arrived: the status (0 when the network failed), the body, the failure text or null.</summary>
+public sealed record WebReply(int Status, byte[] Bytes, string? Error, IReadOnlyDictionary<string, string>? Headers)
+{
+    public bool Failed => Error != null;
+
+    /// <summary>The reply ran past the request's cap and was not read.</summary>
+    public bool TooLong { get; init; }
+
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    public string? Header(string name) => Headers != null && Headers.TryGetValue(name, out var v) ? v : null;
 }
 
 /// <summary>One request in flight or finished. Await it in a routine.</summary>
 public sealed class WebCall : INotifyCompletion
 {
     private readonly SynchronizationContext? mainThread;
-    private readonly Action delivered;
     private readonly object gate = new();
     private Action? continuation;
     private bool finished;
+    private WebReply reply = new(0, Array.Empty<byte>(), null, null);
 
-    internal WebCall(string url, SynchronizationContext? mainThread, Action delivered)
+    internal WebCall(string url, SynchronizationContext? mainThread)
     {
         Url = url;
         this.mainThread = mainThread;
-        this.delivered = delivered;
     }
 
     public string Url { get; }
@@ -106,14 +187,17 @@ public sealed class WebCall : INotifyCompletion
     public bool Failed => Error != null;
 
     /// <summary>The failure text, or null.</summary>
-    public string? Error { get; private set; }
+    public string? Error => reply.Error;
 
-    public int Status { get; private set; }
+    public int Status => reply.Status;
 
-    public byte[] Bytes { get; private set; } = Array.Empty<byte>();
+    public byte[] Bytes => reply.Bytes;
+
+    /// <summary>The whole reply: status, body and headers.</summary>
+    public WebReply Reply => reply;
 
     /// <summary>The reply body read as UTF-8.</summary>
-    public string Text => Encoding.UTF8.GetString(Bytes);
+    public string Text => reply.Text;
 
     public WebCall GetAwaiter() => this;
 
@@ -130,20 +214,17 @@ public sealed class WebCall : INotifyCompletion
         Deliver(next);
     }
 
-    internal void Complete(int status, byte[] bytes, string? error)
+    internal void Complete(WebReply result)
     {
         Action? next;
         lock (gate)
         {
-            Status = status;
-            Bytes = bytes;
-            Error = error;
+            reply = result;
             finished = true;
             next = continuation;
             continuation = null;
         }
         Deliver(next);
-        delivered();
     }
 
     private void Deliver(Action? next)

@@ -22,11 +22,11 @@ public sealed partial class SaveLoad : GameBehaviour
     public void Saving()
     {
         var data = new SaveData();
-        foreach (var item in SaveWeapon.saveWeapon.invitems)
-        {
+        var items = SaveWeapon.saveWeapon.invitems;
+        foreach (var item in items)
             if (!item.bought) data.shopList.Add(item);
-            Store.WriteInt("WeapCount", data.shopList.Count);
-        }
+        // The count of records kept so far, as of the last one; an empty inventory leaves it as it was.
+        if (items.Count > 0) Store.WriteInt("WeapCount", data.shopList.Count);
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
         SaveRecordKeys.Save(data, Store, dailgift.daytoday);
@@ -58,10 +58,11 @@ public sealed partial class SaveLoad : GameBehaviour
         try
         {
             data = JsonRecords.Read<SaveData>(Store.ReadText("SaveData"));
+            Check(data);
         }
         catch (FormatException e)
         {
-            Debug.Error($"save record not loaded: {e.Message}");
+            Debug.Write($"save record not loaded: {e.Message}");
             return false;
         }
 
@@ -77,6 +78,17 @@ public sealed partial class SaveLoad : GameBehaviour
         menu.UpdateProfile();
         Debug.Write("check6");
         return true;
+    }
+
+    /// <summary>Entries the inventory and the promo list could not show (null where a text or an entry belongs).</summary>
+    private static void Check(SaveData data)
+    {
+        if (data.shopList is null || data.promo is null) throw new FormatException("a list of the record is null");
+        foreach (var item in data.shopList)
+            if (item is null || item.SpriteName is null || item.type is null || item.weapName is null)
+                throw new FormatException("an item of shopList is null or has a null text");
+        foreach (var code in data.promo)
+            if (code is null || code.name is null) throw new FormatException("an entry of promo is null or has a null name");
     }
 
     private void Restore(SaveData data, SaveWeapon inventory)

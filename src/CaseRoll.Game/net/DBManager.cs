@@ -3,8 +3,9 @@ using CaseRoll.Engine;
 namespace CaseRoll.Game;
 
 /// <summary>
-/// The account on the game server: registration and fetch of the save record at sign-in, the upload after
-/// every save, and the connection error panel with its reconnect button.
+/// The account on the game server: at sign-in the registration, then an upload left waiting by an earlier
+/// launch or an outage, then the fetch of the save record, each after the previous reply; the upload after
+/// every save; the connection error panel with its reconnect button.
 /// </summary>
 public sealed class DBManager : GameBehaviour
 {
@@ -13,39 +14,77 @@ public sealed class DBManager : GameBehaviour
     public Node errorpan = null!;
     public Node progressbar = null!;
 
-    // Uploads go one at a time so that an older record can never land after a newer one;
-    // a save made while one is in flight replaces the record that waits.
-    private bool uploading;
-    private (string Id, string Record, string Coins)? waiting;
+    // Only a record fetched and loaded in this scene may be saved over the server's copy: a save made before
+    // (offline at launch, a record the game could not load) would put an empty game in its place.
+    private bool recordLoaded;
+    private bool heldBackLogged;
 
     protected override void OnWake() => dBManager = Publish(this, () => dBManager = null!);
 
-    /// <summary>Starts the registration and the fetch of the save record side by side.</summary>
+    /// <summary>Starts signing in: registration, the waiting upload if there is one, then the fetch.</summary>
     public void Aut()
     {
         if (Store.ReadText("googleid").Length == 0) return;
-        StartRoutine(RegisterUser);
-        StartRoutine(GetUser);
+        StartRoutine(SignIn);
+    }
+
+    private async Task SignIn()
+    {
+        await RegisterUser();
+        if (!await SendWaitingUpload()) return;
+        await GetUser();
     }
 
     public async Task RegisterUser()
     {
-        var reply = await Game.Server.Post(ServerLink.Register, ("Id", Store.ReadText("googleid")), ("SaveFile", Store.ReadText("SaveData")));
-        if (reply.Failed) Debug.Write(ServerLink.FailureLine + reply.Error);
-        else Debug.Write("Rigester Сервер ответил: " + reply.Text);
-    }
-
-    public async Task GetUser()
-    {
-        var reply = await Game.Server.Post(ServerLink.Fetch, ("Id", Store.ReadText("googleid")), ("SaveFile", Store.ReadText("SaveData")));
+        var account = Store.ReadText("googleid");
+        var reply = await Game.Server.Post(ServerLink.Register, ("Id", account), ("SaveFile", Store.ReadText("SaveData")));
         if (reply.Failed)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);
             return;
         }
-        Debug.Write("Login1 Сервер ответил: " + reply.Text);
+        Debug.Write("Rigester Сервер ответил: " + Log.Clip(reply.Text));
+        if (reply.Reply.Header(ServerLink.DeviceKeyHeader) is { } key) Platform.Keys.Keep(account, key);
+    }
+
+    /// <summary>Sends the upload kept for this account (saved during an outage or before a quit); false when it did not go.</summary>
+    private async Task<bool> SendWaitingUpload()
+    {
+        var account = Store.ReadText("googleid");
+        if (!Platform.Outbox.HasWaiting(account)) return true;
+        Debug.Write($"sending the save kept for {account} since it last failed to reach the server");
+        var reply = await Platform.Outbox.SendWaiting(account, Sender());
+        if (reply is null) return true;
+        var outcome = Outbox.Classify(reply);
+        Uploaded(reply, outcome);
+        // Fetching now would load the server's older record over the save that did not go.
+        return outcome == UploadOutcome.Acknowledged;
+    }
+
+    public async Task GetUser()
+    {
+        var account = Store.ReadText("googleid");
+        var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), ("Id", account), ("SaveFile", Store.ReadText("SaveData")));
+        if (reply.Failed && !reply.Reply.TooLong)
+        {
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            return;
+        }
+        if (reply.Failed)
+        {
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            RecordNotLoaded();
+            return;
+        }
+        Debug.Write("Login1 Сервер ответил: " + Log.Clip(reply.Text));
         Store.WriteText("SaveData", reply.Text);
-        if (!SaveLoad.saveload.Loading()) return;
+        if (!SaveLoad.saveload.Loading())
+        {
+            RecordNotLoaded();
+            return;
+        }
+        recordLoaded = true;
         var menu = MainMenu.mainMenu;
         RankManager.rankManager.autpan.Hide();
         menu.TimerGo();
@@ -55,40 +94,56 @@ public sealed class DBManager : GameBehaviour
         errorpan.Hide();
     }
 
-    /// <summary>Uploads the record just saved.</summary>
-    public void BUTTONFOR()
+    /// <summary>The server's record cannot be played: the error panel, whose Reconnect asks again. Nothing is uploaded.</summary>
+    private void RecordNotLoaded()
     {
-        waiting = (Store.ReadText("googleid"), Store.ReadText("SaveData"), MainMenu.Num(Store.ReadInt("Coins")));
-        if (!uploading) StartRoutine(SetCoin);
+        progressbar.Hide();
+        errorpan.Show();
     }
 
-    /// <summary>Sends waiting records one after another until none waits.</summary>
-    public async Task SetCoin()
+    /// <summary>Uploads the record just saved: kept in the data folder until the server has it, latest first.</summary>
+    public void BUTTONFOR()
     {
-        uploading = true;
-        try
+        var account = Store.ReadText("googleid");
+        if (!recordLoaded || !Outbox.IsSlotName(account))
         {
-            while (waiting is { } next)
-            {
-                waiting = null;
-                var reply = await Game.Server.Post(ServerLink.Upload, ("Id", next.Id), ("SaveFile", next.Record), ("LastSeen", Store.ReadText("LastSeen")), ("Coins", next.Coins));
-                if (reply.Failed)
-                {
-                    Debug.Write(ServerLink.FailureLine + reply.Error);
-                    errorpan.Show();
-                    Debug.Write("EROOOOR");
-                    progressbar.Hide();
-                }
-                else
-                {
-                    Debug.Write("SAVE Сервер ответил: " + reply.Text);
-                }
-            }
+            if (!heldBackLogged) Debug.Write("upload held back: this account's record was not loaded here, so the server's copy is kept");
+            heldBackLogged = true;
+            errorpan.Show();
+            progressbar.Hide();
+            return;
         }
-        finally
+        var form = new[]
         {
-            uploading = false;
+            ("Id", account), ("SaveFile", Store.ReadText("SaveData")), ("LastSeen", Store.ReadText("LastSeen")),
+            ("Coins", MainMenu.Num(Store.ReadInt("Coins"))),
+        };
+        var main = SynchronizationContext.Current;
+        Platform.Outbox.Put(account, form, Sender(), (reply, outcome) =>
+        {
+            if (main is null) return;
+            main.Post(_ => Uploaded(reply, outcome), null);
+        });
+    }
+
+    private Outbox.Sender Sender()
+    {
+        var server = Game.Server;
+        var keys = Platform.Keys;
+        return form => server.SendUpload(form, keys);
+    }
+
+    private void Uploaded(WebReply reply, UploadOutcome outcome)
+    {
+        if (outcome == UploadOutcome.Acknowledged)
+        {
+            Debug.Write("SAVE Сервер ответил: " + Log.Clip(reply.Text));
+            return;
         }
+        Debug.Write(ServerLink.FailureLine + reply.Error);
+        errorpan.Show();
+        Debug.Write("EROOOOR");
+        progressbar.Hide();
     }
 
     /// <summary>The error panel's button: starts the game again when the network is back, else says it is not.</summary>

@@ -34,9 +34,18 @@ public sealed partial class SaveLoad
     /// <summary>Shows campaign <paramref name="reklbool"/> once its picture has arrived.</summary>
     public async Task Reklcor(int reklbool)
     {
-        var reply = await Game.Server.Get(ServerLink.CampaignPicture);
-        if (reply.Failed) return;
-        reklimage.Picture = Picture.FromBytes("campaign" + reklbool, reply.Bytes);
+        var reply = await Game.Server.GetPicture(ServerLink.CampaignPicture);
+        if (reply.Failed)
+        {
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            return;
+        }
+        if (!Picture.TryFromBytes("campaign" + reklbool, reply.Bytes, out var picture, out var reason))
+        {
+            Debug.Write($"campaign picture refused: {reason}");
+            return;
+        }
+        reklimage.Picture = picture;
         MainMenu.mainMenu.blockimage.Show();
         playnow.Show();
         rekl.Show();

@@ -21,6 +21,15 @@ public sealed class ServerLink
     /// <summary>Written before the failure text of any failed request.</summary>
     public const string FailureLine = "Ошибка";
 
+    /// <summary>The longest save record the server keeps, so the longest fetch reply taken.</summary>
+    public const int MaxRecordBytes = 8 * 1024 * 1024;
+
+    /// <summary>The longest campaign picture taken.</summary>
+    public const int MaxPictureBytes = 4 * 1024 * 1024;
+
+    /// <summary>The header of a registration's reply that carries this device's key for the account.</summary>
+    public const string DeviceKeyHeader = "X-Device-Key";
+
     private readonly WebLink web;
     private readonly string baseAddress;
 
@@ -33,10 +42,30 @@ public sealed class ServerLink
 
     public string ProbeAddress { get; }
 
+    /// <summary>A GET whose reply is a short text.</summary>
     public WebCall Get(string path) => web.Get(baseAddress + path);
 
+    /// <summary>A form POST whose reply is a short text.</summary>
     public WebCall Post(string path, params (string Name, string Value)[] fields) => web.PostForm(baseAddress + path, fields);
 
-    /// <summary>The connectivity probe: any reply without failure means the network works.</summary>
-    public WebCall Probe() => web.Get(ProbeAddress);
+    /// <summary>The campaign picture, at most <see cref="MaxPictureBytes"/>.</summary>
+    public WebCall GetPicture(string path) => web.Send(new WebRequest(baseAddress + path) { MaxBytes = MaxPictureBytes });
+
+    /// <summary>The fetch of an account's save record, with the device's key for it when one is held.</summary>
+    public WebCall FetchRecord(string? deviceKey, params (string Name, string Value)[] fields) =>
+        web.Send(new WebRequest(baseAddress + Fetch) { Form = fields, MaxBytes = MaxRecordBytes, Headers = Authorization(deviceKey) });
+
+    /// <summary>Sends an upload's form from any thread, with the key held for its account when there is one.</summary>
+    public Task<WebReply> SendUpload(IReadOnlyList<(string Name, string Value)> form, DeviceKeys keys)
+    {
+        var account = form.FirstOrDefault(f => f.Name == "Id").Value ?? "";
+        return web.SendAsync(new WebRequest(baseAddress + Upload) { Form = form, Headers = Authorization(keys.For(account)) });
+    }
+
+    /// <summary>The connectivity probe: any reply without failure means the network works (its body is not read).</summary>
+    public WebCall Probe() => web.Send(new WebRequest(ProbeAddress) { DiscardBody = true });
+
+    // Against a server that issues no keys nothing is held, so the requests stay exactly as they were.
+    private static (string, string)[] Authorization(string? deviceKey) =>
+        deviceKey is null ? Array.Empty<(string, string)>() : new[] { ("Authorization", "Bearer " + deviceKey) };
 }

@@ -14,7 +14,7 @@ public sealed class VersionCheck : Feature<MainMenu>
             Debug.Write(ServerLink.FailureLine + reply.Error);
             return;
         }
-        Debug.Write("Login5 Сервер ответил: " + reply.Text);
+        Debug.Write("Login5 Сервер ответил: " + Engine.Log.Clip(reply.Text));
         if (reply.Text != Platform.Device.Version)
         {
             Owner.policy.Hide();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace CaseRoll.Server.Forms;
 
@@ -12,55 +11,43 @@ internal static class FormFields
     /// <summary>"Id": the account key, 1 to 64 of A–Z, a–z, 0–9, "-" and "_".</summary>
     public static string AccountId(this GameForm form)
     {
-        var id = form.Required("Id");
-        if (id.Length is 0 or > MaxIdLength || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+        var id = form.RequiredBytes("Id");
+        if (id.Length is 0 or > MaxIdLength)
         {
             throw new BadInputException("bad Id");
         }
-        return id;
+        foreach (var c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit((char)c) && c is not (byte)'-' and not (byte)'_')
+            {
+                throw new BadInputException("bad Id");
+            }
+        }
+        return Encoding.ASCII.GetString(id);
     }
 
-    /// <summary>"SaveFile": empty, or a JSON object of at most 1 MiB.</summary>
+    /// <summary>"SaveFile": empty, or a record the game can load of at most 8 MiB.</summary>
     public static string SaveRecord(this GameForm form)
     {
-        var save = form.Required("SaveFile");
+        var save = form.RequiredBytes("SaveFile");
         if (save.Length == 0)
         {
-            return save;
+            return "";
         }
-        var bytes = Encoding.UTF8.GetBytes(save);
-        if (bytes.Length > GameForm.MaxRecordBytes)
+        if (save.Length > GameForm.MaxRecordBytes)
         {
             throw new BadInputException("SaveFile too large");
         }
-        if (!IsJsonObject(bytes))
+        if (SaveRecordShape.Problem(save) is { } problem)
         {
-            throw new BadInputException("SaveFile is not a JSON object");
+            throw new BadInputException(problem);
         }
-        return save;
+        return Encoding.UTF8.GetString(save);
     }
 
     /// <summary>"Coins": the balance, a 32-bit decimal integer.</summary>
     public static int Coins(this GameForm form) =>
-        int.TryParse(form.Required("Coins"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coins)
+        int.TryParse(form.RequiredBytes("Coins"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coins)
             ? coins
             : throw new BadInputException("bad Coins");
-
-    private static bool IsJsonObject(byte[] json)
-    {
-        var reader = new Utf8JsonReader(json);
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            {
-                return false;
-            }
-            reader.Skip();
-            return !reader.Read();
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
 }

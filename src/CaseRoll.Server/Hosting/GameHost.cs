@@ -1,6 +1,9 @@
 using System.Net;
+using System.Threading.RateLimiting;
 using CaseRoll.Server.Forms;
 using CaseRoll.Server.Storage;
+using Microsoft.AspNetCore.HttpOverrides;
+using Prometheus;
 
 namespace CaseRoll.Server.Hosting;
 
@@ -9,17 +12,30 @@ internal static class GameHost
 {
     private const string DefaultUrl = "http://127.0.0.1:5080";
 
-    /// <summary>Standalone: settings from appsettings.json, environment variables and the command line.</summary>
+    /// <summary>
+    /// Standalone: settings from the appsettings.json beside the program, environment variables and
+    /// the command line; PostgreSQL when "ConnectionStrings:Postgres" is set, else the SQLite "Database".
+    /// </summary>
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls(DefaultUrl);
         }
+        // https endpoints and certificates from the Kestrel settings, for a server that ends TLS itself.
+        builder.WebHost.UseKestrelHttpsConfiguration();
         var settings = builder.Configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
+        var postgres = builder.Configuration.GetConnectionString("Postgres");
         var databasePath = builder.Configuration["Database"] ?? "caseroll.db";
-        return Finish(builder, settings, databasePath, TimeProvider.System);
+        Func<IAccountStore> store = string.IsNullOrEmpty(postgres)
+            ? () => new SqliteStore(databasePath)
+            : () => new PostgresStore(postgres);
+        return Finish(builder, settings, store, TimeProvider.System, limitsByDefault: true);
     }
 
     /// <summary>In-process: settings from the options alone, quiet logs, and no hold on the console's Ctrl+C.</summary>
@@ -34,12 +50,17 @@ internal static class GameHost
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-        return Finish(builder, options.Game, options.DatabasePath, options.Clock);
+        Func<IAccountStore> store = options.PostgresConnectionString is { Length: > 0 } postgres
+            ? () => new PostgresStore(postgres)
+            : () => new SqliteStore(options.DatabasePath);
+        return Finish(builder, options.Game, store, options.Clock, limitsByDefault: false);
     }
 
-    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, string databasePath, TimeProvider clock)
+    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, Func<IAccountStore> store, TimeProvider clock, bool limitsByDefault)
     {
-        var rules = GameRules.From(settings, clock);
+        var limits = settings.Limits;
+        var limited = limits.Enabled ?? limitsByDefault;
+        var rules = GameRules.From(settings, clock) with { Limited = limited };
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -47,13 +68,67 @@ internal static class GameHost
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(rules);
-        builder.Services.AddSingleton(_ => new Database(databasePath));
-        builder.Services.AddSingleton<SaveWriter>();
+        builder.Services.AddSingleton(_ => store());
+        builder.Services.AddSingleton<StoreProbe>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<StoreProbe>());
+        builder.Services.AddSingleton(_ => new UploadLimiter(limited ? limits.UploadsPerSecond : 0));
+        if (limited)
+        {
+            builder.Services.AddRateLimiter(limiter =>
+            {
+                limiter.OnRejected = async (context, ct) =>
+                {
+                    context.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                    context.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
+                    await context.HttpContext.Response.WriteAsync("too many registrations", ct);
+                };
+                limiter.AddPolicy(RegistrationPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
+                    context.Connection.RemoteIpAddress?.ToString() ?? "",
+                    _ => new FixedWindowRateLimiterOptions { PermitLimit = limits.RegistrationsPerMinute, Window = TimeSpan.FromMinutes(1) }));
+            });
+        }
 
         var app = builder.Build();
-        // Open the database and the writer now, so a bad path fails the start rather than the first request.
-        app.Services.GetRequiredService<SaveWriter>();
+        // Open the store and its writer now, so a bad path or connection fails the start rather than the first request.
+        app.Services.GetRequiredService<IAccountStore>();
+        if (limited && limits.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(ForwardedFrom(limits.TrustedProxies));
+        }
+        // Outside the refusals, so a refused request is counted with the status it was answered with.
+        app.UseHttpMetrics();
         app.Use(BadInputException.AnswerAsync);
+        if (limited)
+        {
+            app.UseRateLimiter();
+        }
         return app;
+    }
+
+    /// <summary>The name of the rate-limit policy on registrations.</summary>
+    public const string RegistrationPolicy = "registrations";
+
+    private static ForwardedHeadersOptions ForwardedFrom(List<string> proxies)
+    {
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+        // Only the listed senders are believed; the defaults would trust loopback too.
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        foreach (var proxy in proxies)
+        {
+            if (IPAddress.TryParse(proxy, out var address))
+            {
+                options.KnownProxies.Add(address);
+            }
+            else if (System.Net.IPNetwork.TryParse(proxy, out var network))
+            {
+                options.KnownIPNetworks.Add(network);
+            }
+            else
+            {
+                throw new InvalidOperationException($"Game:Limits:TrustedProxies has \"{proxy}\", which is neither an address nor a network.");
+            }
+        }
+        return options;
     }
 }

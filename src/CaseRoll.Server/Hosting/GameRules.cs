@@ -15,6 +15,12 @@ internal sealed record GameRules(
     string CampaignLink,
     string? CampaignPicture)
 {
+    /// <summary>Whether registrations hand out device keys and fetch and upload check them.</summary>
+    public bool DeviceKeys { get; init; }
+
+    /// <summary>Whether the request limits apply.</summary>
+    public bool Limited { get; init; }
+
     /// <summary>The server's wall-clock time in its time zone.</summary>
     public DateTime LocalNow => TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Zone).DateTime;
 
@@ -40,7 +46,10 @@ internal sealed record GameRules(
             settings.PromoCodes.ToFrozenDictionary(StringComparer.Ordinal),
             settings.Campaign.Number,
             settings.Campaign.Link ?? "",
-            string.IsNullOrEmpty(picture) ? null : Path.GetFullPath(picture));
+            string.IsNullOrEmpty(picture) ? null : Path.GetFullPath(picture))
+        {
+            DeviceKeys = settings.DeviceKeys,
+        };
     }
 
     private static TimeZoneInfo FindZone(string id)

@@ -64,8 +64,9 @@ internal static class SqliteFile
             using var connection = new SqliteConnection(text);
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA busy_timeout = 10000; " + Database.Schema;
+            command.CommandText = "PRAGMA busy_timeout = 10000; " + SqliteStore.Schema;
             command.ExecuteNonQuery();
+            SqliteStore.Migrate(connection);
             if (thorough)
             {
                 // Damage past the first pages only shows when the pages are read.
@@ -76,7 +77,7 @@ internal static class SqliteFile
                     return new InvalidDataException($"the integrity check says \"{verdict}\"");
                 }
             }
-            command.CommandText = "SELECT id, save, coins FROM accounts LIMIT 0";
+            command.CommandText = "SELECT id, save, coins, key_hash, key_used FROM accounts LIMIT 0";
             command.ExecuteScalar();
             return null;
         }

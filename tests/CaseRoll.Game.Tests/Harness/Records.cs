@@ -35,6 +35,32 @@ internal static class Records
         client.PostAsync(serverBase + ServerLink.Upload, form).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
+    /// <summary>
+    /// Puts a record straight into the server's database, as one stored before the server refused
+    /// records the game cannot load.
+    /// </summary>
+    public static void StoreUnchecked(ServerFixture server, string deviceId, string record)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DatabasePath};Pooling=False");
+        db.Open();
+        using var insert = db.CreateCommand();
+        insert.CommandText = "INSERT INTO accounts (id, save, coins) VALUES ($id, $save, 0)";
+        insert.Parameters.AddWithValue("$id", deviceId.ToUpperInvariant());
+        insert.Parameters.AddWithValue("$save", record);
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>The record the server's database holds for the device; the empty text for none.</summary>
+    public static string Stored(ServerFixture server, string deviceId)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DatabasePath};Pooling=False");
+        db.Open();
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT save FROM accounts WHERE id = $id";
+        select.Parameters.AddWithValue("$id", deviceId.ToUpperInvariant());
+        return select.ExecuteScalar() as string ?? "";
+    }
+
     /// <summary>A game signed in on an account that already holds the record.</summary>
     public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English")
     {

@@ -1,0 +1,208 @@
+using Npgsql;
+using NpgsqlTypes;
+
+namespace CaseRoll.Server.Storage;
+
+/// <summary>
+/// The accounts in a PostgreSQL database that several servers may share. Reads use the data source's
+/// pool, each physical connection preparing the SELECT once (auto-prepare); writes go through this server's writer,
+/// two connections taking turns so one batch executes while the other commits.
+/// </summary>
+internal sealed class PostgresStore : IAccountStore
+{
+    private const string Schema = """
+        SELECT pg_advisory_xact_lock(72201123);
+        CREATE TABLE IF NOT EXISTS accounts (
+            id    text PRIMARY KEY,
+            save  text NOT NULL,
+            coins integer NOT NULL
+        );
+        ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_hash bytea;
+        ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_used boolean NOT NULL DEFAULT false;
+        """;
+
+    private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _reads;
+    private readonly GroupCommitWriter _writer;
+
+    public PostgresStore(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            // Each physical connection prepares the few statements we run once it has seen them twice.
+            settings.MaxAutoPrepare = 16;
+        }
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
+        // Fetches share a few connections, many in flight on each, rather than a connection apiece.
+        var reads = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Multiplexing = true };
+        _reads = NpgsqlDataSource.Create(reads.ConnectionString);
+        try
+        {
+            using (var connection = _source.OpenConnection())
+            using (var transaction = connection.BeginTransaction())
+            {
+                // The lock keeps servers starting together from creating the table twice.
+                using var command = new NpgsqlCommand(Schema, connection, transaction);
+                command.ExecuteNonQuery();
+                transaction.Commit();
+            }
+            _writer = new GroupCommitWriter([new Lane(_source), new Lane(_source)]);
+        }
+        catch
+        {
+            _source.Dispose();
+            _reads.Dispose();
+            throw;
+        }
+    }
+
+    public async Task<StoredAccount?> FetchAsync(string id)
+    {
+        await using var command = _reads.CreateCommand(AccountSql.Fetch);
+        command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
+        await using var row = await command.ExecuteReaderAsync();
+        if (!await row.ReadAsync())
+        {
+            return null;
+        }
+        return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2));
+    }
+
+    public async Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) =>
+        (Registration)await _writer.EnqueueAsync(new Write(WriteKind.Register, id, save, 0, keyHash, checkKey: false));
+
+    public async Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+        await _writer.EnqueueAsync(new Write(WriteKind.Upload, id, save, coins, presented, checkKey)) > 0;
+
+    public Task MarkKeyUsedAsync(string id, byte[] keyHash) =>
+        _writer.EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, "", 0, keyHash, checkKey: true));
+
+    public async Task<bool> IsReachableAsync(CancellationToken ct)
+    {
+        try
+        {
+            await using var connection = await _source.OpenConnectionAsync(ct);
+            await using var command = new NpgsqlCommand(AccountSql.Probe, connection);
+            await command.ExecuteScalarAsync(ct);
+            return true;
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _writer.DisposeAsync();
+        await _source.DisposeAsync();
+        await _reads.DisposeAsync();
+    }
+
+    /// <summary>
+    /// One of the writer's connections. A batch goes to the database as one round trip of statements
+    /// (prepared automatically once they repeat), then its commit.
+    /// </summary>
+    private sealed class Lane(NpgsqlDataSource source) : IWriteLane
+    {
+        private NpgsqlConnection? _connection;
+        private NpgsqlTransaction? _transaction;
+
+        public async Task ExecuteAsync(IReadOnlyList<Write> batch)
+        {
+            _connection ??= await source.OpenConnectionAsync();
+            _transaction = await _connection.BeginTransactionAsync();
+            await using var statements = new NpgsqlBatch(_connection, _transaction);
+            foreach (var write in batch)
+            {
+                switch (write.Kind)
+                {
+                    case WriteKind.Register:
+                        statements.BatchCommands.Add(Command(AccountSql.Register, write));
+                        if (write.KeyHash is not null)
+                        {
+                            // Runs after the insert in the same round trip: a row it just made keeps the same hash.
+                            statements.BatchCommands.Add(Command(AccountSql.ReplaceUnusedKey, write));
+                        }
+                        break;
+                    case WriteKind.Upload:
+                        statements.BatchCommands.Add(Command(write.CheckKey ? AccountSql.UploadChecked : AccountSql.UploadUnchecked, write));
+                        break;
+                    default:
+                        statements.BatchCommands.Add(Command(AccountSql.MarkKeyUsed, write));
+                        break;
+                }
+            }
+            await statements.ExecuteNonQueryAsync();
+            var next = 0;
+            foreach (var write in batch)
+            {
+                var rows = statements.BatchCommands[next++].RecordsAffected;
+                if (write.Kind == WriteKind.Register)
+                {
+                    var replaced = write.KeyHash is not null && statements.BatchCommands[next++].RecordsAffected > 0;
+                    write.Result = (int)(rows > 0 ? Registration.Created : replaced ? Registration.KeyReplaced : Registration.Unchanged);
+                }
+                else
+                {
+                    write.Result = rows;
+                }
+            }
+        }
+
+        public async Task CommitAsync()
+        {
+            await _transaction!.CommitAsync();
+            await _transaction.DisposeAsync();
+            _transaction = null;
+        }
+
+        public async Task RollbackAsync()
+        {
+            var transaction = _transaction;
+            _transaction = null;
+            try
+            {
+                if (transaction is not null)
+                {
+                    await transaction.RollbackAsync();
+                    await transaction.DisposeAsync();
+                }
+            }
+            catch (Exception)
+            {
+                // A broken connection: drop it and open a fresh one for the next batch.
+                await DisposeAsync();
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (_connection is not null)
+            {
+                await _connection.DisposeAsync();
+                _connection = null;
+            }
+        }
+
+        private static NpgsqlBatchCommand Command(string sql, Write write)
+        {
+            var command = new NpgsqlBatchCommand(sql);
+            command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = write.Id });
+            if (sql.Contains("@save", StringComparison.Ordinal))
+            {
+                command.Parameters.Add(new NpgsqlParameter<string>("save", NpgsqlDbType.Text) { TypedValue = write.Save });
+            }
+            if (sql.Contains("@coins", StringComparison.Ordinal))
+            {
+                command.Parameters.Add(new NpgsqlParameter<int>("coins", NpgsqlDbType.Integer) { TypedValue = write.Coins });
+            }
+            if (sql.Contains("@hash", StringComparison.Ordinal))
+            {
+                command.Parameters.Add(new NpgsqlParameter("hash", NpgsqlDbType.Bytea) { Value = (object?)write.KeyHash ?? DBNull.Value });
+            }
+            return command;
+        }
+    }
+}

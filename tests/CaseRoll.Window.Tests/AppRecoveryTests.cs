@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Net.Http;
+using CaseRoll.Game.Tests;
+using CaseRoll.Server;
+
+namespace CaseRoll.Window.Tests;
+
+/// <summary>The game's program, headless, quitting with a save in flight and starting over damaged files.</summary>
+public sealed class AppRecoveryTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("caseroll-recovery-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    /// <summary>The program run headless on this test's data folder with a script.</summary>
+    private sealed class Headless : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> lines = new();
+
+        public Headless(string data, string script, params string[] args)
+        {
+            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CaseRoll.dll"));
+            var file = Path.Combine(data, $"steps-{Guid.NewGuid():N}.script");
+            File.WriteAllText(file, script);
+            foreach (var a in new[] { "--headless", "--data-dir", data, "--system-language", "English", "--script", file }.Concat(args)) info.ArgumentList.Add(a);
+            process = Process.Start(info)!;
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("stderr: " + e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public IReadOnlyList<string> Output
+        {
+            get { lock (lines) return lines.ToList(); }
+        }
+
+        public string Printed => string.Join('\n', Output);
+
+        public void WaitForLine(string line)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!Output.Contains(line))
+            {
+                if (watch.Elapsed > TimeSpan.FromSeconds(30) || process.HasExited) throw new TimeoutException($"never printed '{line}':\n{Printed}");
+                Thread.Sleep(20);
+            }
+        }
+
+        public int WaitForExit(double seconds = 60)
+        {
+            if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the program did not end:\n" + Printed);
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+
+        public void Terminate() => Process.Start("kill", new[] { "-TERM", process.Id.ToString() })!.WaitForExit();
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
+    }
+
+    private const string NameAndSave = "until-shown inputnamepan\ntype NameField {0}\nuntil-shown savebtn\nclick savebtn\n";
+
+    /// <summary>The record the server holds for an account, asked with the key the program kept for it, if any.</summary>
+    private string ServerRecord(string serverBase, string account)
+    {
+        using var client = new HttpClient();
+        using var ask = new HttpRequestMessage(HttpMethod.Post, serverBase + "/db/lognew4.php")
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = account, ["SaveFile"] = "" }),
+        };
+        var keys = Path.Combine(data, "device-keys.json");
+        if (File.Exists(keys))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(keys));
+            if (doc.RootElement.TryGetProperty(account, out var key)) ask.Headers.Authorization = new("Bearer", key.GetString());
+        }
+        return client.Send(ask).Content.ReadAsStringAsync().GetAwaiter().GetResult();
+    }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("SIGTERM")]
+    public async Task Quitting_right_after_a_save_with_the_server_150_ms_away_leaves_the_save_on_the_server(string how)
+    {
+        await using var server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(data, "far.db") });
+        await using var far = await TestProxy.Start(server.BaseAddress.ToString(), TimeSpan.FromMilliseconds(150));
+        var script = string.Format(NameAndSave, "Farah") + (how == "quit" ? "quit\n" : "wait 120\n");
+        using var app = new Headless(data, script, "--server", far.BaseAddress, "--device-id", "far-away");
+        if (how == "SIGTERM")
+        {
+            app.WaitForLine("Saved");
+            app.Terminate();
+        }
+        Assert.Equal(0, app.WaitForExit(how == "SIGTERM" ? 10 : 60));
+        Assert.Contains("\"name\":\"Farah\"", ServerRecord(server.BaseAddress.ToString().TrimEnd('/'), "FAR-AWAY"));
+        Assert.DoesNotContain(app.Output, l => l.StartsWith("quit: uploads still unsent"));
+    }
+
+    [Fact]
+    public void A_damaged_server_database_is_kept_aside_and_the_new_one_has_the_last_acknowledged_record()
+    {
+        using (var first = new Headless(data, string.Format(NameAndSave, "Keeper") + "until-shown dailypan\nquit\n"))
+            Assert.Equal(0, first.WaitForExit());
+        var db = Path.Combine(data, "server.db");
+        foreach (var f in Directory.GetFiles(data, "server.db-*")) File.Delete(f);
+        File.WriteAllBytes(db, System.Text.Encoding.ASCII.GetBytes("this is no database at all, just some bytes"));
+
+        var script = "until MainMenu.playername Keeper\nexpect-hidden inputnamepan\n"
+            + "expect MainMenu.notetxt The saved games file was damaged and has been kept aside. Your last saved progress has been restored.\nquit\n";
+        using var again = new Headless(data, script);
+        Assert.True(again.WaitForExit() == 0, again.Printed);
+        var kept = Assert.Single(Directory.GetFiles(data, "server.db.damaged-*"));
+        Assert.StartsWith("this is no database", File.ReadAllText(kept));
+        Assert.Single(again.Output, l => l.StartsWith("server database was damaged and is kept as"));
+    }
+
+    [Fact]
+    public void A_damaged_store_file_is_kept_aside_and_the_game_starts()
+    {
+        File.WriteAllText(Path.Combine(data, "store.json"), "{\"Coins\": 12, \"SaveData\": \"{\\\"mon");
+        var script = "until-shown inputnamepan\nexpect MainMenu.notetxt The game's local data file was damaged and has been kept aside. Your progress is loaded from the server.\nquit\n";
+        using var app = new Headless(data, script);
+        Assert.True(app.WaitForExit() == 0, app.Printed);
+        Assert.Single(Directory.GetFiles(data, "store.json.damaged-*"));
+        Assert.Contains("\"googleid\"", File.ReadAllText(Path.Combine(data, "store.json")));
+    }
+}
