@@ -26,7 +26,7 @@ public sealed partial class SaveLoad : GameBehaviour
         foreach (var item in items)
             if (!item.bought) data.shopList.Add(item);
         // The count of records kept so far, as of the last one; an empty inventory leaves it as it was.
-        if (items.Count > 0) Store.WriteInt("WeapCount", data.shopList.Count);
+        if (items.Count > 0) Store.WriteInt(StoreKeys.WeapCount, data.shopList.Count);
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
         SaveRecordKeys.Save(data, Store, dailgift.daytoday);
@@ -57,7 +57,7 @@ public sealed partial class SaveLoad : GameBehaviour
         SaveData data;
         try
         {
-            data = JsonRecords.Read<SaveData>(Store.ReadText("SaveData"));
+            data = JsonRecords.Read<SaveData>(Store.ReadText(StoreKeys.SaveData));
             Check(data);
         }
         catch (FormatException e)

@@ -40,6 +40,8 @@ public sealed partial class RankManager : GameBehaviour
         for (var k = 0; k < achiv.Count; k++) Platform.Services.Define(achiv[k], Names[k + 2]);
     }
 
+    protected override void OnStart() => BeginSignIn();
+
     /// <summary>Takes at most one rank step if the experience covers it.</summary>
     public void Levels()
     {
