@@ -94,7 +94,13 @@ public sealed class WindowProgram : IDisposable
 
     public void Type(string text) => Tools.Run(display, "xdotool", "type", "--delay", "100", "--window", WindowId, text);
 
-    public void Key(string key) => Tools.Run(display, "xdotool", "key", "--window", WindowId, key);
+    /// <summary>A key (or a chord such as ctrl+a) held long enough that a frame sees it down with its modifiers.</summary>
+    public void Key(string key)
+    {
+        Tools.Run(display, "xdotool", "keydown", "--window", WindowId, key);
+        Thread.Sleep(150);
+        Tools.Run(display, "xdotool", "keyup", "--window", WindowId, key);
+    }
 
     public void Resize(int width, int height)
     {
