@@ -83,7 +83,7 @@ public static class Program
         };
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
-        var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
         // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
         var quit = new QuitRequest();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
@@ -92,6 +92,9 @@ public static class Program
             quit.Requested = true;
         });
         host.AddDriver(quit);
+        host.FrameTime = options.FrameTime;
+        // A repeatable run: the device's clock moves with game time too, from the moment of starting.
+        if (options.FrameTime != null) platform.WallClock = new TestWallClock(platform.Clock, DateTime.Now);
         ScriptRunner? runner = null;
         if (steps != null)
         {

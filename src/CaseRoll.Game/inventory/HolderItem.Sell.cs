@@ -57,9 +57,9 @@ public sealed partial class HolderItem
         var record = inventory.invitems.FirstOrDefault(r => r.knifeID == itemID);
         if (record != null)
         {
-            Store.WriteInt("Exp", Store.ReadInt("Exp") + Rarity.Rate(record.type, 5, 10, 15, 20, 25, 30));
+            Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + Rarity.Rate(record.type, 5, 10, 15, 20, 25, 30));
             var half = SaveWeapon.ParseInt(itemPrice.Text) / 2;
-            Store.WriteInt("Coins", Store.ReadInt("Coins") + half);
+            Wallet.Credit(half);
             MainMenu.mainMenu.Notify(record.weapName + Say.Pick("itemSoldFor") + MainMenu.Num(half));
             RankManager.rankManager.Levels();
             inventory.invitems.Remove(record);

@@ -20,7 +20,7 @@ public sealed partial class HolderItem : GameBehaviour
 
     protected override void OnStart()
     {
-        holderItem = this;
+        holderItem = Publish(this, () => holderItem = null!);
         FindPlaces();
     }
 

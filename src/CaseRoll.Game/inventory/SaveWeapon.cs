@@ -24,7 +24,7 @@ public sealed partial class SaveWeapon : GameBehaviour
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
     public int v;
 
-    protected override void OnWake() => saveWeapon = this;
+    protected override void OnWake() => saveWeapon = Publish(this, () => saveWeapon = null!);
 
     protected override void OnStart()
     {
@@ -40,7 +40,7 @@ public sealed partial class SaveWeapon : GameBehaviour
         var unitPrice = Knifeshop.knifeshop.buyButtonList[i].temp;
         for (var n = 0; n < b; n++)
             invitems.Add(new InvWeapon(card.itemImagesec.Picture?.Name ?? card.SpriteName, invitems.Count, card.type, card.weapName, unitPrice, stattrack));
-        Store.WriteInt("Exp", Store.ReadInt("Exp") + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
+        Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
         RankManager.rankManager.Levels();
         StoreAndRebuild();
         Knifeshop.knifeshop.buyButtonList[i].ResetQuantity();
@@ -73,7 +73,7 @@ public sealed partial class SaveWeapon : GameBehaviour
             contract.downsmoke.Picture = Rarity.Named(MainMenu.mainMenu.smokes, tier.DownGlow);
             contract.upsmoke.Picture = Rarity.Named(MainMenu.mainMenu.smokes, tier.UpGlow);
         }
-        Store.WriteInt("Exp", Store.ReadInt("Exp") + Rarity.Rate(source.type, 0, 50, 75, 100, 175, 200));
+        Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + Rarity.Rate(source.type, 0, 50, 75, 100, 175, 200));
         RankManager.rankManager.Levels();
         SaveLoad.saveload.Saving();
         SortFunc2();
@@ -94,7 +94,7 @@ public sealed partial class SaveWeapon : GameBehaviour
         // Last first: each card then leaves the end of the list, which costs nothing to shorten.
         foreach (var child in Content.Children.Reverse().ToArray()) child.Destroy();
         SaveLoad.saveload.Loading();
-        Store.WriteInt("WeapCount", invitems.Count);
+        Store.WriteInt(StoreKeys.WeapCount, invitems.Count);
     }
 
     /// <summary>Card k and record k get identifier k.</summary>
@@ -113,7 +113,7 @@ public sealed partial class SaveWeapon : GameBehaviour
             var card = NewCard();
             card.Fill(record, picture, Platform.Pictures);
             invitems.Add(new InvWeapon(record.SpriteName, record.knifeID, record.type, record.weapName, record.knifePrice, record.stattrack));
-            Store.WriteInt("WeapCount", recordCount);
+            Store.WriteInt(StoreKeys.WeapCount, recordCount);
         }
     }
 

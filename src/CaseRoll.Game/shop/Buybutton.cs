@@ -18,7 +18,7 @@ public sealed class Buybutton : GameBehaviour
 
     protected override void OnStart()
     {
-        buybutton = this;
+        buybutton = Publish(this, () => buybutton = null!);
         IF.Text = "1";
     }
 
@@ -65,10 +65,9 @@ public sealed class Buybutton : GameBehaviour
         if (i < 0 || Quantity() is not { } q) return;
         var card = shop.itemHolderList[i];
         var total = temp * q;
-        var coins = Store.ReadInt("Coins");
-        if (coins >= total)
+        if (Wallet.Coins >= total)
         {
-            Store.WriteInt("Coins", coins - total);
+            Wallet.Debit(total);
             ButtonsAudio.buttonsAudio?.BuyS();
             MainMenu.mainMenu.Notify(card.weapName + " (" + MainMenu.Num(q) + Say.Pick("boughtFor") + MainMenu.Num(total));
             SaveWeapon.saveWeapon.SavingWeap(i, q, card.itemStat.Text.Length > 0);

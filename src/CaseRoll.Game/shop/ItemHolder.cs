@@ -23,7 +23,7 @@ public sealed partial class ItemHolder : GameBehaviour
     /// <summary>The node inside the buy panel that carries the quantity control ("butbuy").</summary>
     public Node buybutton = null!;
 
-    protected override void OnWake() => itemHolder = this;
+    protected override void OnWake() => itemHolder = Publish(this, () => itemHolder = null!);
 
     protected override void OnStart() => FindPlaces();
 

@@ -24,7 +24,7 @@ public sealed class Knifeshop : GameBehaviour
     protected override void OnStart()
     {
         sprites = MainMenu.mainMenu.shopSprite;
-        knifeshop = this;
+        knifeshop = Publish(this, () => knifeshop = null!);
         if (Content.Children.Count <= 1) FillList();
         v = 0;
     }
