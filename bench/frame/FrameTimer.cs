@@ -14,7 +14,7 @@ internal static class FrameTimer
         bool unlimited = false, IReadOnlyList<Picture>? pictures = null)
     {
         pictures ??= Enumerable.Range(0, 12).Select(i => new Picture($"item_{i}", 256, 256)).ToList();
-        var host = new GameHost(window, platform, p => build(p, pictures));
+        var host = new GameLoop(window, platform, p => build(p, pictures));
         host.Start();
         if (unlimited) window.SetTargetFrameRate(0);
         var painter = new Painter();

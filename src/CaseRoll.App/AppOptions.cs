@@ -16,6 +16,7 @@ public sealed class AppOptions
     public bool Help { get; private set; }
     public string? SeedRecord { get; private set; }
     public int? Seed { get; private set; }
+    public float? FrameTime { get; private set; }
 
     public const string Usage = """
         CaseRoll — open cases, collect knives.
@@ -34,6 +35,8 @@ public sealed class AppOptions
           --seed-record FILE       before the game starts, put this save record on the server for this device
                                    (as an upload from an earlier launch would; for tests and screenshots)
           --seed N                 draw the game's random numbers from this seed (the same strips, for screenshots)
+          --frame-time SECONDS     advance every frame by exactly this much game time (with --seed,
+                                   a script plays the same frame for frame)
           --demo                   show the engine's showcase instead of the game
           --help                   show this text
         """;
@@ -57,6 +60,7 @@ public sealed class AppOptions
                 case "--video-length": o.VideoSeconds = Seconds(Value()); break;
                 case "--seed-record": o.SeedRecord = Value(); break;
                 case "--seed": o.Seed = Whole(Value()); break;
+                case "--frame-time": o.FrameTime = Seconds(Value()) is var f and > 0 ? (float)f : throw new ArgumentException("--frame-time needs more than 0 seconds"); break;
                 case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

@@ -36,20 +36,25 @@ public static class Program
         var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
         var log = new Log(Console.Out);
 
-        await using var embedded = options.Server is null || options.Demo
-            ? await GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion))
+        // The embedded server and the game's content come up on workers while this thread opens the window.
+        var starting = options.Server is null || options.Demo
+            ? Task.Run(() => GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion)))
             : null;
+        await using var server = new StartingServer(starting);
+        var loading = Task.Run(() => GameContent.For(assets));
+
+        // No await from here on: the window's drawing context belongs to the thread that opens it.
+        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
+        var embedded = server.Started;
         var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log);
-        if (embedded?.DamagedDatabaseMovedTo is { } damaged) await ReseedDatabase(serverBase, damaged, platform);
+        if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
-            await SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord));
+            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord)).GetAwaiter().GetResult();
 
-        // No await from here on: the window's drawing context belongs to the thread that opens it.
-        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
         platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
         if (window is RaylibWindow desktop)
@@ -67,13 +72,18 @@ public static class Program
         }
 
         var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
-        var content = GameContent.For(assets);
+        var content = loading.GetAwaiter().GetResult();
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
-        reachability.Start(TimeSpan.FromSeconds(2));
-        platform.Device.Reachable = () => reachability.IsUp;
+        // The first answer comes while the scene is built; a question asked before it waits for it.
+        var firstAnswer = Task.Run(() => reachability.Start(TimeSpan.FromSeconds(2)));
+        platform.Device.Reachable = () =>
+        {
+            firstAnswer.GetAwaiter().GetResult();
+            return reachability.IsUp;
+        };
         window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
-        var host = new GameHost(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
         // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
         var quit = new QuitRequest();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
@@ -82,6 +92,9 @@ public static class Program
             quit.Requested = true;
         });
         host.AddDriver(quit);
+        host.FrameTime = options.FrameTime;
+        // A repeatable run: the device's clock moves with game time too, from the moment of starting.
+        if (options.FrameTime != null) platform.WallClock = new TestWallClock(platform.Clock, DateTime.Now);
         ScriptRunner? runner = null;
         if (steps != null)
         {
@@ -92,6 +105,29 @@ public static class Program
         platform.Quit(QuitWait);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>The embedded server while it starts beside the window; stopped at the end if it came up.</summary>
+    private sealed class StartingServer(Task<GameServer>? start) : IAsyncDisposable
+    {
+        /// <summary>The server once it is up (waits for it); null when the game uses a server elsewhere.</summary>
+        public GameServer? Started => start?.GetAwaiter().GetResult();
+
+        public async ValueTask DisposeAsync()
+        {
+            if (start is null) return;
+            GameServer up;
+            try
+            {
+                up = await start;
+            }
+            catch (Exception)
+            {
+                // A server that never came up has nothing to stop; its failure surfaced where it was needed.
+                return;
+            }
+            await up.DisposeAsync();
+        }
     }
 
     /// <summary>How long quitting waits for the upload in flight (and one waiting behind it).</summary>

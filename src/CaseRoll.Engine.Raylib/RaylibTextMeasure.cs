@@ -7,10 +7,5 @@ public sealed class RaylibTextMeasure : ITextMeasure
 
     public RaylibTextMeasure(FontSet fonts) => this.fonts = fonts;
 
-    public float Width(string text, float size)
-    {
-        // A character typed for the first time gets its glyph with the next frame.
-        fonts.Note(text);
-        return fonts.Width(text, size);
-    }
+    public float Width(string text, float size) => fonts.Width(text, size);
 }

@@ -27,6 +27,8 @@ public sealed class RaylibWindow : IWindow
     public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll")
     {
         this.log = log;
+        // The font files are read while the window opens.
+        var fonts = Task.Run(() => new FontSet(fontFolder, line => log?.Write(line)));
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
@@ -34,8 +36,7 @@ public sealed class RaylibWindow : IWindow
         // Escape belongs to the game (it leaves text fields), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        Fonts = new FontSet(fontFolder, line => log?.Write(line));
-        Fonts.BuildPending();
+        Fonts = fonts.GetAwaiter().GetResult();
         TextLayout = new TextLayout(Fonts);
         textures = new TextureCache(line => log?.Write(line));
         painter = new FramePainter(textures, Fonts, TextLayout);
@@ -81,15 +82,20 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Textures loaded so far.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Pictures drawn whose textures are still being made.</summary>
+    public int TexturesPending => textures.Pending;
+
     public bool CloseRequested => RL.WindowShouldClose();
 
     public InputFrame ReadInput() => RaylibInput.Read(view);
 
+    /// <summary>Glyphs new to the screen that are rasterised on the frame that shows them; more go to a worker.</summary>
+    public const int GlyphsOnTheFrame = 64;
+
     public void Present(DrawList frame)
     {
-        for (var i = 0; i < frame.Count; i++)
-            if (frame[i].Kind == DrawKind.Text) Fonts.Note(frame[i].Text);
-        if (Fonts.BuildPending() is var added and > 0) log?.Write($"fonts: {added} new characters");
+        if (Fonts.CollectBuilt() is var built and > 0) log?.Write($"fonts: {built} new characters");
+        textures.UploadDecoded();
 
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
@@ -103,20 +109,46 @@ public sealed class RaylibWindow : IWindow
         view = Letterbox.Fit(w, h, DesignWidth, DesignHeight);
         EnsureTarget(w, h);
 
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(BarColor.ToColor());
-        // Colours blend as usual; coverage adds up, so the target stays opaque and a screenshot has no holes.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(frame, view);
-        RL.EndBlendMode();
-        RL.EndTextureMode();
+        var skipped = Draw(frame);
+        var again = false;
+        if (Fonts.Waiting > 0)
+        {
+            // A few glyphs new to the screen are rasterised at once (drawn again if they were left out);
+            // a new language's many go to a worker, and their text shows when it is done.
+            if (Fonts.Waiting <= GlyphsOnTheFrame || !hasFrame)
+            {
+                if (Fonts.BuildWaiting() is var added and > 0) log?.Write($"fonts: {added} new characters");
+                again = skipped > 0;
+            }
+            else Fonts.BuildWaitingInBackground();
+        }
+        // The first frame waits for its pictures; later ones show a new picture when it is decoded.
+        if (!hasFrame && textures.Pending > 0)
+        {
+            textures.UploadAll();
+            again = true;
+        }
+        if (again) Draw(frame);
 
         RL.BeginDrawing();
         RL.ClearBackground(BarColor.ToColor());
         RL.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Color.White);
         RL.EndDrawing();
         hasFrame = true;
+    }
+
+    /// <summary>Draws the frame into the target; returns how many glyphs had no atlas yet and were left out.</summary>
+    private int Draw(DrawList frame)
+    {
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(BarColor.ToColor());
+        // Colours blend as usual; coverage adds up, so the target stays opaque and a screenshot has no holes.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        var skipped = painter.Paint(frame, view);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        return skipped;
     }
 
     private void EnsureTarget(int w, int h)
@@ -160,11 +192,11 @@ public sealed class RaylibWindow : IWindow
         return ok;
     }
 
-    public void PrepareText(IEnumerable<string> texts)
-    {
-        foreach (var t in texts) Fonts.Note(t);
-        Fonts.BuildPending();
-    }
+    /// <summary>
+    /// Nothing to do ahead: glyphs are rasterised as they are first drawn, at the size they are drawn at, so the
+    /// languages not in use cost nothing; a character no font has is logged when it is first measured or drawn.
+    /// </summary>
+    public void PrepareText(IEnumerable<string> texts) { }
 
     public void Dispose()
     {

@@ -69,7 +69,7 @@ public sealed class FrameCostTests
         var counter = root.Add(new Node("Counter") { Anchor = Vec2.Zero, Position = new(60, 40), Size = new(80, 30) }).Add(new Label());
         var strip = root.Add(new Node("Game")).Add(new Strip { Cells = cells, Counter = counter });
 
-        var host = new GameHost(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
+        var host = new GameLoop(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
         host.Start();
         host.Step(1f / 60);
         scroll.ScrollBy(new Vec2(0, 30));

@@ -30,7 +30,7 @@ public sealed class ScriptTests
 
         var output = new StringWriter();
         var errors = new StringWriter();
-        var host = new GameHost(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
+        var host = new GameLoop(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
         var runner = new ScriptRunner(ScriptStep.Parse("until-shown Hello\ntype Name Ann Lee\nclick Hello\nexpect Greeting Hi Ann Lee\nstore Coins\nexpect Greeting Bye\nstore Never"), output, errors);
         host.AddDriver(runner);
         host.Start();
@@ -66,7 +66,7 @@ public sealed class ScriptTests
         var output = new StringWriter();
         var errors = new StringWriter();
         var window = new HeadlessWindow();
-        var host = new GameHost(window, t.Platform, _ => t.Scene);
+        var host = new GameLoop(window, t.Platform, _ => t.Scene);
         var runner = new ScriptRunner(ScriptStep.Parse("until-shown Late\nuntil Renamed done\ntiming 20\nexpect-shown Late"), output, errors);
         host.AddDriver(runner);
         host.Start();

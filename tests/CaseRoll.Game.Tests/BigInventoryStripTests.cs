@@ -22,7 +22,8 @@ public sealed class BigInventoryStripTests : IClassFixture<ServerFixture>
         game.Frames(1, 0.6f);
         game.Scene.Root.Require<GameContext>().Random = new Random(20261223);
         game.Click("Yea");
-        for (var i = 0; i < 1200 && !game.Shown("dropPan"); i++) game.Frames(1, Scene.FixedStep);
+        // Five fixed steps a frame: the strip runs in a fifth of the frames, in the same rhythm for both games.
+        for (var i = 0; i < 240 && !game.Shown("dropPan"); i++) game.Frames(1, 5 * Scene.FixedStep);
         Assert.True(game.Shown("dropPan"), "the strip stopped");
         var cell = CaseScript.cs.hit2!.Value.Node;
         return (cell.Name, cell.Children[0].Require<Image>().Picture!.Name, CaseScript.cs.sp.Position.X,

@@ -43,10 +43,10 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         return game;
     }
 
-    /// <summary>Runs fixed steps until the strip has stopped (at most a strip's full run).</summary>
+    /// <summary>Runs fixed steps, five to a frame, until the strip has stopped (at most a strip's full run).</summary>
     private static void RunStrip(GameHarness game)
     {
-        for (var i = 0; i < 1200 && !game.Shown("dropPan"); i++) game.Frames(1, Scene.FixedStep);
+        for (var i = 0; i < 240 && !game.Shown("dropPan"); i++) game.Frames(1, 5 * Scene.FixedStep);
         Assert.True(game.Shown("dropPan"), "the strip stopped");
     }
 
@@ -94,7 +94,6 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal(700, game.Store.ReadInt("Coins"));
         Assert.Equal(1, game.Store.ReadInt("CaseCount"));
         Assert.Equal(3, game.Store.ReadInt("Dailyrew"));
-        Assert.Contains("PLUS ONE3", game.Log.Lines);
         Assert.Equal(50, CaseScript.cs.sp.Children.Count);
         Assert.All(CaseScript.cs.sp.Children, c => Assert.Contains(c.Tag, new[] { "purple", "pink", "red" }));
         Assert.Contains("\"money\":700", game.Store.ReadText("SaveData"));

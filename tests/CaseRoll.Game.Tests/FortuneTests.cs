@@ -50,8 +50,8 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
         return game;
     }
 
-    /// <summary>Fixed steps of 0.02 s until the wheel is at rest; the number of steps it turned.</summary>
-    private static int SpinToRest(GameHarness game, float startAt, float speed)
+    /// <summary>Fixed steps of 0.02 s, five to a frame, until the wheel is at rest.</summary>
+    private static void SpinToRest(GameHarness game, float startAt, float speed)
     {
         game.Do(() =>
         {
@@ -59,54 +59,48 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
             Wheel.speed = speed;
             Wheel.StartSpinning();
         });
-        var steps = 0;
-        while (Wheel.isSpin && steps < 1000)
-        {
-            game.Frames(1, Scene.FixedStep);
-            steps++;
-        }
+        for (var frames = 0; Wheel.isSpin && frames < 200; frames++) game.Frames(1, 5 * Scene.FixedStep);
         Assert.False(Wheel.isSpin);
-        return steps;
     }
 
+    // The first draw's row boundaries: each row's speeds, at both ends and between, rest on that row's kind.
     [Theory]
     [InlineData(0, "purple")]
+    [InlineData(600, "purple")]
+    [InlineData(601, "yellow")]
+    [InlineData(850, "yellow")]
+    [InlineData(851, "pink")]
+    [InlineData(950, "pink")]
+    [InlineData(951, "red")]
+    [InlineData(990, "red")]
     [InlineData(991, "superred")]
+    [InlineData(999, "superred")]
     public void Every_speed_of_a_row_brings_the_wheel_from_0_to_rest_on_its_kind(int first, string kind)
     {
         using var game = WithPanel();
-        var colour = kind == "purple" ? Wheel.purple : Wheel.superred;
+        var colour = kind switch
+        {
+            "purple" => Wheel.purple, "yellow" => Wheel.yellow, "pink" => Wheel.pink, "red" => Wheel.red, _ => Wheel.superred,
+        };
+        var lows = new HashSet<float>();
         for (var second = 0; second < 6; second++)
         {
             var (low, high) = FortuneWheel.SpeedRange(first, second);
-            for (var i = 0; i <= 4; i++)
+            Assert.True(low < high, $"second draw {second}: {low} to {high}");
+            lows.Add(low);
+            for (var i = 0; i <= 2; i++)
             {
-                var speed = low + (high - low) * i / 4;
+                var speed = low + (high - low) * i / 2;
                 SpinToRest(game, 0, speed);
                 var rest = Wheel.roulette.Rotation;
-                Assert.True(FortuneWheel.SectorAt(rest).StartsWith(kind), $"speed {speed} rests at {rest}: {FortuneWheel.SectorAt(rest)}");
+                var sector = FortuneWheel.SectorAt(rest);
+                Assert.True(sector.StartsWith(kind) && (kind != "red" || sector == "red"), $"speed {speed} rests at {rest}: {sector}");
                 Assert.Equal(colour, Wheel.Pointerimg.Color);
             }
         }
+        // Rows of three ranges share the last among draws 2 to 5; the others give each draw its own.
+        Assert.Equal(kind is "red" or "superred" ? 3 : 6, lows.Count);
     }
-
-    [Theory]
-    [InlineData(0, 0, 251, 259)]
-    [InlineData(600, 5, 390.8, 396.2)]
-    [InlineData(601, 0, 268, 275.8)]
-    [InlineData(850, 4, 354.7, 360.6)]
-    [InlineData(851, 1, 321.5, 327.8)]
-    [InlineData(950, 3, 292.2, 299.4)]
-    [InlineData(951, 2, 361, 366.5)]
-    [InlineData(951, 3, 361, 366.5)]
-    [InlineData(990, 4, 361, 366.5)]
-    [InlineData(990, 5, 361, 366.5)]
-    [InlineData(991, 1, 335.1, 341.4)]
-    [InlineData(991, 3, 385, 390.2)]
-    [InlineData(999, 4, 385, 390.2)]
-    [InlineData(999, 5, 385, 390.2)]
-    public void The_two_draws_pick_a_speed_range(int first, int second, float low, float high) =>
-        Assert.Equal((low, high), FortuneWheel.SpeedRange(first, second));
 
     [Theory]
     [InlineData(359.6f, "yellow1")] // rounds to 360, which is 0

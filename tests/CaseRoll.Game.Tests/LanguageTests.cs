@@ -115,15 +115,44 @@ public sealed class LanguageTests : IClassFixture<ServerFixture>
         game.Do(() => labels.English());
         Assert.Equal(before, LabelTexts(labels));
         Assert.Equal(new[] { "Monday", "Tuesday", "Wednesday", "Thursday", "Friday", "Saturday", "Sunday" }, labels.dayweek.Select(d => d.Text));
-        foreach (var (field, text) in LabelTexts(labels).Where(p => !p.Key.StartsWith("dayweek") && !p.Key.StartsWith("dropcur") && !p.Key.StartsWith("dropdlabel") && !p.Key.StartsWith("showall")))
+        foreach (var (field, text) in LabelTexts(labels).Where(p => !p.Key.StartsWith("dayweek") && !p.Key.StartsWith("dropcur") && !p.Key.StartsWith("dropdlabel") && !p.Key.StartsWith("showall") && p.Key != "totalstat"))
             Assert.Equal((field, english.Label(field.Split('#')[0])), (field, text));
     }
 
+    // The four labels that once had texts and no place in the scene, in every language.
+    [Theory]
+    [InlineData("Russian")]
+    [InlineData("English")]
+    [InlineData("Chinese")]
+    [InlineData("Korean")]
+    [InlineData("Japanese")]
+    [InlineData("German")]
+    [InlineData("French")]
+    [InlineData("Portuguese")]
+    [InlineData("Spanish")]
+    [InlineData("Arabic")]
+    [InlineData("Turkish")]
+    public void Every_single_label_shows_its_languages_text(string language)
+    {
+        using var game = new GameHarness(server.BaseAddress);
+        var labels = LokalizationManager.lokalizationManager;
+        var file = GameContent.For(game.Platform.AssetRoot).Texts.Of(language)!;
+        game.Do(() => typeof(LokalizationManager).GetMethod(language)!.Invoke(labels, null));
+        var unwritten = new[] { "totalstat", "dropcur", "dropdlabel1", "dropdlabel2", "showall1", "showall2" };
+        foreach (var (field, text) in LabelTexts(labels).Where(p => !p.Key.Contains('#') && !unwritten.Contains(p.Key)))
+            Assert.Equal((field, file.Label(field)), (field, text));
+        Assert.Equal(file.Label("contrbut"), labels.contrbut.Text);
+        Assert.Equal(file.Label("sellbut"), game.Text("sellbttn Text"));
+        Assert.Equal((file.Label("contrbutfake"), file.Label("sellfake"), file.Label("okbut"), file.Label("sendbut2")),
+            (game.Text("contrbutton Text Shadow"), game.Text("sellbttn Text Shadow"), game.Text("BackInv"), game.Text("sendpromo Text Shadow")));
+    }
+
+    /// <summary>Every label the table names, by field (a list's elements as "field#i"); a label the scene never made fails.</summary>
     private static Dictionary<string, string> LabelTexts(LokalizationManager labels)
     {
         var texts = new Dictionary<string, string>();
-        foreach (var f in typeof(LokalizationManager).GetFields().Where(f => f.FieldType == typeof(Label) && f.Name != "totalstat"))
-            if (f.GetValue(labels) is Label l) texts[f.Name] = l.Text;
+        foreach (var f in typeof(LokalizationManager).GetFields().Where(f => f.FieldType == typeof(Label)))
+            texts[f.Name] = (f.GetValue(labels) as Label ?? throw new InvalidOperationException($"{f.Name} is not in the scene")).Text;
         foreach (var f in typeof(LokalizationManager).GetFields().Where(f => f.FieldType == typeof(List<Label>)))
             if (f.GetValue(labels) is List<Label> list)
                 for (var i = 0; i < list.Count; i++) texts[f.Name + "#" + i] = list[i].Text;

@@ -42,6 +42,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         s.WriteText("SaveData", TwoItems);
         inventory.invitems.Clear();
         inventory.itemHolderList.Clear();
+        MainMenu.mainMenu.WeapCount.Text = "";
         game.Do(() => Assert.True(SaveLoad.saveload.Loading()));
         Assert.Equal(
             new Dictionary<string, object>
@@ -52,8 +53,9 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
             },
             s.Snapshot().ToDictionary(p => p.Key, p => p.Value));
         Assert.Equal("WINTER26", Assert.Single(MainMenu.mainMenu.promo).name);
-        Assert.Contains("LOADED", game.Log.Lines);
-        Assert.Contains("check6", game.Log.Lines);
+        // Neither picture is among the game's, so no card comes back; the count shown is the record's.
+        Assert.Empty(inventory.itemHolderList);
+        Assert.Equal("2", game.Text("MainMenu.WeapCount"));
     }
 
     [Fact]
@@ -93,23 +95,29 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         using var game = Records.Returning(server.BaseAddress, Records.With(Records.OfTier("simple").Take(2)));
         game.Store.WriteInt("Coins", 999999);
         var before = game.Store.Snapshot();
+        var cards = SaveWeapon.saveWeapon.itemHolderList.ToList();
         game.Do(() => SaveLoad.saveload.Loading());
         Assert.Equal(before, game.Store.Snapshot());
-        Assert.Contains("COUNT NOT NULL", game.Log.Lines);
+        Assert.Equal(cards, SaveWeapon.saveWeapon.itemHolderList);
     }
 
     [Theory]
-    [InlineData(3, true, false)]
-    [InlineData(-1, false, true)]
-    [InlineData(0, false, false)]
-    public void Daily_progress_of_another_day_starts_again_from_zero(int saved, bool resetByLoad, bool resetByRedraw)
+    [InlineData(3, 0)]
+    [InlineData(-1, -1)]
+    [InlineData(0, 0)]
+    public void Daily_progress_of_another_day_starts_again_from_zero(int saved, int afterLoad)
     {
         // The record was saved on a day number the server never gives: another day.
-        using var game = Records.Returning(server.BaseAddress, Records.With(Array.Empty<Knifes>(), r => { r.dailyrew = saved; r.today = 99; }));
+        var record = Records.With(Array.Empty<Knifes>(), r => { r.dailyrew = saved; r.today = 99; });
+        using var game = Records.Returning(server.BaseAddress, record);
         Assert.Equal(0, game.Store.ReadInt("Dailyrew"));
-        // Partial progress is reset by the load; a finished task (-1) survives the load and is reset by the first redraw.
-        Assert.Equal(resetByLoad, game.Log.Lines.Contains("kek"));
-        Assert.Equal(resetByRedraw, game.Log.Lines.Contains("nekek"));
+
+        // Partial progress is reset by the load itself; a finished task (-1) survives it until the day's redraw.
+        game.Store.WriteText("SaveData", JsonRecords.Write(record));
+        game.Scene.RunInside(() => SaveLoad.saveload.Loading());
+        Assert.Equal(afterLoad, game.Store.ReadInt("Dailyrew"));
+        game.Settle();
+        Assert.Equal(0, game.Store.ReadInt("Dailyrew"));
     }
 
     [Fact]

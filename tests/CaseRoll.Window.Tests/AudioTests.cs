@@ -29,19 +29,29 @@ public sealed class AudioTests
     [Fact]
     public void Without_a_device_the_game_goes_on_silently()
     {
-        var conf = Path.Combine(Path.GetTempPath(), $"caseroll-asound-{Guid.NewGuid():N}.conf");
-        File.WriteAllText(conf, "pcm.!default { type hw card 97 }\n");
+        // Every way to a sound device shut: ALSA names a card that does not exist, and the sound servers a
+        // desktop runs are pointed at sockets that are not there, so nothing can answer.
+        var runtime = Directory.CreateTempSubdirectory("caseroll-nosound-").FullName;
+        var conf = Path.Combine(runtime, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
+        var env = new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = conf,
+            ["XDG_RUNTIME_DIR"] = runtime,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "no-pulse"),
+            ["PIPEWIRE_REMOTE"] = Path.Combine(runtime, "no-pipewire"),
+            ["JACK_NO_START_SERVER"] = "1",
+            ["JACK_DEFAULT_SERVER"] = "caseroll-none",
+        };
         try
         {
-            using var run = WindowProgram.Bench(display, "audio", new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+            using var run = WindowProgram.Bench(display, "audio", env);
             Assert.Equal(0, run.WaitForExit());
-            // On a desktop another sound system may still answer; where none does, the three plays are recorded.
-            Assert.True(run.Output.Contains("audio: silent, recorded 3") || run.Output.Contains("audio: device, aliases 2, clips 2"),
-                string.Join('\n', run.Output));
+            Assert.Contains("audio: silent, recorded 3", run.Output);
         }
         finally
         {
-            File.Delete(conf);
+            Directory.Delete(runtime, true);
         }
     }
 }

@@ -92,7 +92,27 @@ public sealed class WindowProgram : IDisposable
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
-    public void Type(string text) => Tools.Run(display, "xdotool", "type", "--delay", "100", "--window", WindowId, text);
+    /// <summary>
+    /// Types text. A character the keyboard has no key for is typed alone and slowly: xdotool lends it a key only
+    /// while typing it, and a frame must read the key before the key is taken back.
+    /// </summary>
+    public void Type(string text)
+    {
+        var plain = new System.Text.StringBuilder();
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value < 0x80) { plain.Append(r.ToString()); continue; }
+            TypeRun(plain.ToString(), 100);
+            plain.Clear();
+            TypeRun(r.ToString(), 400);
+        }
+        TypeRun(plain.ToString(), 100);
+    }
+
+    private void TypeRun(string text, int delayMs)
+    {
+        if (text.Length > 0) Tools.Run(display, "xdotool", "type", "--delay", delayMs.ToString(), "--window", WindowId, text);
+    }
 
     /// <summary>A key (or a chord such as ctrl+a) held long enough that a frame sees it down with its modifiers.</summary>
     public void Key(string key)

@@ -32,7 +32,7 @@ public static class Demo
         using var window = RaylibWindow.Open(platform);
         window.PrepareText(Texts());
         var art = platform.Pictures.Folder("Sprites").FirstOrDefault(p => p.Name.StartsWith("knife_", StringComparison.Ordinal));
-        var host = new GameHost(window, platform, p => Build(p, art));
+        var host = new GameLoop(window, platform, p => Build(p, art));
         foreach (var d in drivers) host.AddDriver(d);
         var code = host.Run();
         return code != 0 ? code : drivers.OfType<ScriptRunner>().Select(r => r.ExitCode).FirstOrDefault();

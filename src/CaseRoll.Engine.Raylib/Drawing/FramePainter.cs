@@ -10,16 +10,21 @@ internal sealed class FramePainter
     private readonly QuadPainter quads;
     private readonly TextPainter texts;
 
+    private readonly FontSet fonts;
+
     public FramePainter(TextureCache textures, FontSet fonts, TextLayout layout)
     {
+        this.fonts = fonts;
         quads = new QuadPainter(textures);
         texts = new TextPainter(fonts, layout, scissor);
     }
 
     public int Drawn { get; private set; }
 
-    public void Paint(DrawList frame, Letterbox view)
+    /// <returns>How many glyphs were left out for want of an atlas.</returns>
+    public int Paint(DrawList frame, Letterbox view)
     {
+        fonts.CountLeftOut();
         texts.BeginFrame();
         // Everything is 2D: triangles of either winding are drawn.
         Rlgl.DrawRenderBatchActive();
@@ -37,5 +42,6 @@ internal sealed class FramePainter
             Drawn++;
         }
         scissor.Clear();
+        return fonts.LeftOut;
     }
 }

@@ -143,15 +143,26 @@ internal sealed class QuadPainter
     {
         result.Clear();
         result.AddRange(poly);
-        Cut(result, p => p.X - r.X);
-        Cut(result, p => r.X + r.Width - p.X);
-        Cut(result, p => p.Y - r.Y);
-        Cut(result, p => r.Y + r.Height - p.Y);
+        Cut(result, r, Side.Left);
+        Cut(result, r, Side.Right);
+        Cut(result, r, Side.Top);
+        Cut(result, r, Side.Bottom);
     }
+
+    private enum Side : byte { Left, Right, Top, Bottom }
+
+    /// <summary>How far a point lies inside one side of the rectangle (negative: outside).</summary>
+    private static float Inside(Vector2 p, Rectangle r, Side side) => side switch
+    {
+        Side.Left => p.X - r.X,
+        Side.Right => r.X + r.Width - p.X,
+        Side.Top => p.Y - r.Y,
+        _ => r.Y + r.Height - p.Y,
+    };
 
     private readonly List<Vector2> scratch = new();
 
-    private void Cut(List<Vector2> poly, Func<Vector2, float> inside)
+    private void Cut(List<Vector2> poly, Rectangle r, Side side)
     {
         if (poly.Count == 0) return;
         scratch.Clear();
@@ -159,8 +170,8 @@ internal sealed class QuadPainter
         {
             var a = poly[i];
             var b = poly[(i + 1) % poly.Count];
-            var da = inside(a);
-            var db = inside(b);
+            var da = Inside(a, r, side);
+            var db = Inside(b, r, side);
             if (da >= 0) scratch.Add(a);
             if ((da >= 0) != (db >= 0)) scratch.Add(a + (b - a) * (da / (da - db)));
         }

@@ -3,12 +3,14 @@ using System.Buffers.Binary;
 namespace CaseRoll.Engine.Raylib;
 
 /// <summary>
-/// A TrueType font file read just far enough to know which characters it has (its character map)
-/// and where its baseline sits (ascent and descent), so each glyph can come from the font that has it.
+/// A TrueType font file read just far enough to know which characters it has (its character map), how far
+/// each moves the pen (its horizontal metrics) and where its baseline sits (ascent and descent), so each glyph
+/// can come from the font that has it and text can be measured before any glyph is drawn.
 /// </summary>
 public sealed class FontFile
 {
-    private readonly HashSet<int> covered = new();
+    private readonly Dictionary<int, int> glyphOf = new();
+    private ushort[] advances = Array.Empty<ushort>();
 
     public FontFile(string path)
     {
@@ -22,6 +24,8 @@ public sealed class FontFile
         {
             Ascent = BinaryPrimitives.ReadInt16BigEndian(Bytes.AsSpan(hhea + 4));
             Descent = BinaryPrimitives.ReadInt16BigEndian(Bytes.AsSpan(hhea + 6));
+            if (tables.TryGetValue("hmtx", out var hmtx))
+                ReadAdvances(Bytes.AsSpan(hmtx), BinaryPrimitives.ReadUInt16BigEndian(Bytes.AsSpan(hhea + 34)));
         }
     }
 
@@ -41,7 +45,22 @@ public sealed class FontFile
     /// <summary>From the top of the line to the baseline, in ems.</summary>
     public float AscentEm => Ascent <= 0 ? 0.95f : Ascent / (float)UnitsPerEm;
 
-    public bool Has(int codepoint) => covered.Contains(codepoint);
+    public bool Has(int codepoint) => glyphOf.ContainsKey(codepoint);
+
+    /// <summary>How far a character moves the pen, in font units (0 for one the font lacks).</summary>
+    public int AdvanceUnits(int codepoint)
+    {
+        if (!glyphOf.TryGetValue(codepoint, out var glyph) || advances.Length == 0) return 0;
+        // Glyphs past the last full metric share its advance (monospaced tails).
+        return advances[Math.Min(glyph, advances.Length - 1)];
+    }
+
+    private void ReadAdvances(ReadOnlySpan<byte> hmtx, int count)
+    {
+        advances = new ushort[count];
+        for (var i = 0; i < count && i * 4 + 2 <= hmtx.Length; i++)
+            advances[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(i * 4)..]);
+    }
 
     private static Dictionary<string, int> ReadTables(byte[] b)
     {
@@ -100,7 +119,7 @@ public sealed class FontFile
                     glyph = BinaryPrimitives.ReadUInt16BigEndian(t[at..]);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) covered.Add(c);
+                if (glyph != 0) glyphOf[c] = glyph;
             }
         }
     }
@@ -115,7 +134,7 @@ public sealed class FontFile
             var end = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
             var glyph = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
             for (var c = start; c <= end; c++)
-                if (glyph + (uint)(c - start) != 0) covered.Add(c);
+                if (glyph + (uint)(c - start) is var id and not 0) glyphOf[c] = (int)id;
         }
     }
 }

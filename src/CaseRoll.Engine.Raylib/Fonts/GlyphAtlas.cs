@@ -1,52 +1,138 @@
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace CaseRoll.Engine.Raylib;
 
 /// <summary>Where one glyph sits in an atlas and how it is placed, in pixels of the atlas's size.</summary>
-public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY);
 
-/// <summary>One font file rasterised into a texture for a set of characters (a raylib font it owns).</summary>
-public sealed unsafe class GlyphAtlas : IDisposable
+/// <summary>
+/// Glyphs of one font file rasterised at one pixel size and packed into an image in memory (grey and
+/// coverage). Making one touches no drawing context, so it may run on any thread; <see cref="GlyphAtlas"/>
+/// turns it into a texture.
+/// </summary>
+public sealed unsafe class GlyphRaster
 {
-    private readonly Dictionary<int, Glyph> glyphs = new();
-    private Font font;
+    /// <summary>Clear pixels around each glyph, so smoothing never picks up a neighbour.</summary>
+    private const int Padding = 2;
 
-    public GlyphAtlas(FontFile file, int pixelSize, IReadOnlyCollection<int> codepoints)
+    private GlyphRaster(int pixelSize, int width, int height, byte[] pixels, (int Codepoint, Glyph Glyph)[] glyphs)
     {
         PixelSize = pixelSize;
-        var list = codepoints.ToArray();
-        // A file with no wanted glyph still gets a one-glyph atlas, so drawing code needs no special case.
-        if (list.Length == 0) list = new[] { 32 };
-        font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", file.Bytes, pixelSize, list, list.Length);
-        if (font.GlyphCount == 0) throw new InvalidOperationException($"could not load glyphs from {file.Path}");
-        var padding = font.GlyphPadding;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var info = font.Glyphs[i];
-            var rec = font.Recs[i];
-            var src = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
-            var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-            glyphs[info.Value] = new Glyph(src, info.OffsetX - padding, info.OffsetY - padding, advance);
-        }
-        // Mipmaps keep small text smooth when the glyphs are drawn well below their loaded size.
-        var texture = font.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Glyphs = glyphs;
     }
 
     public int PixelSize { get; }
 
-    public Texture2D Texture => font.Texture;
+    public int Width { get; }
 
-    public int Count => glyphs.Count;
+    public int Height { get; }
 
-    public bool TryGet(int codepoint, out Glyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
+    /// <summary>Two bytes a pixel: white, and the glyph's coverage as its alpha.</summary>
+    public byte[] Pixels { get; }
+
+    public (int Codepoint, Glyph Glyph)[] Glyphs { get; }
+
+    public static GlyphRaster Make(FontFile file, int pixelSize, int[] codepoints)
+    {
+        // A file with no wanted glyph still gets a one-glyph atlas, so drawing code needs no special case.
+        if (codepoints.Length == 0) codepoints = new[] { 32 };
+        GlyphInfo* infos;
+        fixed (byte* data = file.Bytes)
+        fixed (int* wanted = codepoints)
+            infos = RL.LoadFontData(data, file.Bytes.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+        if (infos == null) throw new InvalidOperationException($"could not load glyphs from {file.Path}");
+        try
+        {
+            return Pack(infos, codepoints.Length, pixelSize);
+        }
+        finally
+        {
+            RL.UnloadFontData(infos, codepoints.Length);
+        }
+    }
+
+    /// <summary>Shelves of glyphs, left to right and top to bottom, in an image about as wide as it is tall.</summary>
+    private static GlyphRaster Pack(GlyphInfo* infos, int count, int pixelSize)
+    {
+        long area = 0;
+        var widest = 1;
+        for (var i = 0; i < count; i++)
+        {
+            area += (long)(infos[i].Image.Width + 2 * Padding) * (infos[i].Image.Height + 2 * Padding);
+            widest = Math.Max(widest, infos[i].Image.Width + 2 * Padding);
+        }
+        var width = (int)Math.Max(widest, Math.Min(4096, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Sqrt(area * 1.3) + 1)));
+        var places = new (int X, int Y)[count];
+        int x = 0, y = 0, shelf = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var w = infos[i].Image.Width + 2 * Padding;
+            var h = infos[i].Image.Height + 2 * Padding;
+            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
+            places[i] = (x, y);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        var height = Math.Max(1, y + shelf);
+        var pixels = new byte[width * height * 2];
+        var glyphs = new (int, Glyph)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var info = infos[i];
+            var (px, py) = places[i];
+            var src = (byte*)info.Image.Data;
+            for (var row = 0; src != null && row < info.Image.Height; row++)
+            {
+                var at = ((py + Padding + row) * width + px + Padding) * 2;
+                for (var col = 0; col < info.Image.Width; col++) pixels[at + col * 2 + 1] = src[row * info.Image.Width + col];
+            }
+            var rect = new Rectangle(px, py, info.Image.Width + 2 * Padding, info.Image.Height + 2 * Padding);
+            glyphs[i] = (info.Value, new Glyph(rect, info.OffsetX - Padding, info.OffsetY - Padding));
+        }
+        // Clear pixels are white too, so smoothing at a glyph's edge never darkens it.
+        for (var i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+        return new GlyphRaster(pixelSize, width, height, pixels, glyphs);
+    }
+
+    /// <summary>The width of the first glyph's bitmap (what a glyph without an advance of its own moves the pen).</summary>
+    public float FirstWidth => Glyphs.Length == 0 ? 0 : Glyphs[0].Glyph.Source.Width - 2 * Padding;
+}
+
+/// <summary>A rasterised set of glyphs on the drawing side: its texture, owned here. Made on the window's thread.</summary>
+public sealed class GlyphAtlas : IDisposable
+{
+    private Texture2D texture;
+
+    public unsafe GlyphAtlas(GlyphRaster raster)
+    {
+        PixelSize = raster.PixelSize;
+        Count = raster.Glyphs.Length;
+        fixed (byte* pixels = raster.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        // Glyphs are rasterised close to the size they are drawn at, so plain smoothing keeps them sharp.
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+    }
+
+    public int PixelSize { get; }
+
+    public Texture2D Texture => texture;
+
+    public int Count { get; }
 
     public void Dispose()
     {
-        if (font.GlyphCount == 0) return;
-        Raylib_cs.Raylib.UnloadFont(font);
-        font = default;
+        if (texture.Id == 0) return;
+        RL.UnloadTexture(texture);
+        texture = default;
     }
 }

@@ -22,20 +22,26 @@ internal sealed class GlyphRun
         {
             int c = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) c = char.ConvertToUtf32(text[i], text[++i]);
-            if (!fonts.TryPlace(c, bold, out var g)) continue;
+            if (c == ' ')
+            {
+                pen += fonts.Advance(c, size, bold);
+                continue;
+            }
+            if (!fonts.TryPlace(c, bold, size, out var g, out var advanceEm))
+            {
+                pen += advanceEm * size;
+                continue;
+            }
             var k = g.Scale * size;
             var gx = pen + g.Glyph.OffsetX * k;
             var gy = baseline + (g.Glyph.OffsetY - g.Baseline) * k;
             if (snap) { gx = MathF.Round(gx); gy = MathF.Round(gy); }
             var src = g.Glyph.Source;
             var dest = new Rectangle(gx, gy, src.Width * k, src.Height * k);
-            if (c != ' ')
-            {
-                RL.DrawTexturePro(g.Atlas.Texture, src, dest, Vector2.Zero, 0, color);
-                // A font without a bold face is made bold by drawing it twice, a little apart.
-                if (g.FakeBold) RL.DrawTexturePro(g.Atlas.Texture, src, dest with { X = dest.X + boldShift }, Vector2.Zero, 0, color);
-            }
-            pen += g.Glyph.Advance * k;
+            RL.DrawTexturePro(g.Atlas.Texture, src, dest, Vector2.Zero, 0, color);
+            // A font without a bold face is made bold by drawing it twice, a little apart.
+            if (g.FakeBold) RL.DrawTexturePro(g.Atlas.Texture, src, dest with { X = dest.X + boldShift }, Vector2.Zero, 0, color);
+            pen += advanceEm * size;
         }
     }
 

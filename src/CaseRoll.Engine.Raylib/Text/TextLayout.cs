@@ -24,11 +24,7 @@ public sealed class TextLayout
 
     private readonly record struct Key(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
 
-    public TextLayout(FontSet fonts)
-    {
-        this.fonts = fonts;
-        fonts.Rebuilt += cache.Clear;
-    }
+    public TextLayout(FontSet fonts) => this.fonts = fonts;
 
     public LaidText Lay(string text, float size, float width, float height, bool wrap, bool shrink, bool bold)
     {

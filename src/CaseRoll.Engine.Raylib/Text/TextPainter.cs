@@ -15,6 +15,7 @@ internal sealed class TextPainter
     private readonly Scissor scissor;
     private readonly Dictionary<(Vec2, Vec2), (float Scroll, int Frame)> scrolls = new();
     private readonly List<float> stops = new();
+    private readonly List<(Vec2, Vec2)> stale = new();
     private int frame;
 
     public TextPainter(FontSet fonts, TextLayout layout, Scissor scissor)
@@ -31,8 +32,12 @@ internal sealed class TextPainter
     public void BeginFrame()
     {
         frame++;
-        if (frame % 300 == 0)
-            foreach (var key in scrolls.Where(p => frame - p.Value.Frame > 300).Select(p => p.Key).ToList()) scrolls.Remove(key);
+        if (frame % 300 != 0) return;
+        // Fields not drawn for a while forget their scroll.
+        stale.Clear();
+        foreach (var (key, kept) in scrolls)
+            if (frame - kept.Frame > 300) stale.Add(key);
+        foreach (var key in stale) scrolls.Remove(key);
     }
 
     public void Draw(DrawItem it, Letterbox view, (int X, int Y, int W, int H)? clip)

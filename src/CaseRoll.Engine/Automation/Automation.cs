@@ -11,14 +11,14 @@ public static class Automation
 {
     /// <summary>
     /// A node by name ("Canvas"), by path ("Shop/Content"), or by a controller's field ("MainMenu.moneytxt",
-    /// reached through the controller's static instance).
+    /// reached through the controller the scene's registry holds under that class name).
     /// </summary>
     public static Node Resolve(Scene scene, string name)
     {
         if (name.Contains('/')) return ResolvePath(scene, name);
         var byName = FindPreferShown(scene.Root, name);
         if (byName != null) return byName;
-        if (name.Contains('.')) return ResolveField(name);
+        if (name.Contains('.')) return ResolveField(scene, name);
         throw new AutomationException($"no node named '{name}'");
     }
 
@@ -34,10 +34,10 @@ public static class Automation
     }
 
     /// <summary>The node a controller's field holds, or null.</summary>
-    internal static Node? FindField(string name)
+    internal static Node? FindField(Scene scene, string name)
     {
         if (!name.Contains('.') || name.Contains('/')) return null;
-        try { return ResolveField(name); }
+        try { return ResolveField(scene, name); }
         catch (AutomationException) { return null; }
     }
 
@@ -84,13 +84,13 @@ public static class Automation
         }
     }
 
-    /// <summary>Calls a public handler of a controller through its static instance ("Class.Method").</summary>
-    public static object? Call(string target, string? argument)
+    /// <summary>Calls a public handler of a controller the scene's registry holds ("Class.Method").</summary>
+    public static object? Call(Scene scene, string target, string? argument)
     {
         var dot = target.LastIndexOf('.');
         if (dot <= 0) throw new AutomationException($"'{target}' is not Class.Method");
-        var type = FindType(target[..dot]);
-        var instance = StaticInstance(type);
+        var instance = Published(scene, target[..dot]);
+        var type = instance.GetType();
         var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
             .Where(m => m.Name == target[(dot + 1)..]).ToList();
         foreach (var m in methods)
@@ -116,12 +116,12 @@ public static class Automation
         return node;
     }
 
-    private static Node ResolveField(string name)
+    private static Node ResolveField(Scene scene, string name)
     {
         var dot = name.LastIndexOf('.');
-        var type = FindType(name[..dot]);
+        var instance = Published(scene, name[..dot]);
+        var type = instance.GetType();
         var member = name[(dot + 1)..];
-        var instance = StaticInstance(type);
         const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         object? value = type.GetField(member, flags)?.GetValue(instance) ?? type.GetProperty(member, flags)?.GetValue(instance);
         return value switch
@@ -156,37 +156,10 @@ public static class Automation
         return null;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> Types = new();
-
-    private static Type FindType(string name)
-    {
-        if (Types.TryGetValue(name, out var known)) return known;
-        var found = SearchType(name);
-        Types[name] = found;
-        return found;
-    }
-
-    private static Type SearchType(string name)
-    {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.IsDynamic) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
-            foreach (var t in types)
-                if (t.Name == name && typeof(Component).IsAssignableFrom(t)) return t;
-        }
-        throw new AutomationException($"no controller class '{name}'");
-    }
-
-    /// <summary>The controller's published instance: its static field of its own type.</summary>
-    private static object StaticInstance(Type type)
-    {
-        var field = type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
-            .FirstOrDefault(f => f.FieldType == type);
-        return field?.GetValue(null) ?? throw new AutomationException($"{type.Name} has no published instance");
-    }
+    /// <summary>The controller the scene publishes under a class name.</summary>
+    private static Component Published(Scene scene, string className) =>
+        (scene.Root.Get<Registry>() ?? throw new AutomationException("the scene publishes no controllers")).Find(className)
+        ?? throw new AutomationException($"no controller '{className}' is published");
 
     private static string Describe(Node n) => n.Parent is null ? n.Name : $"{n.Parent.Name}/{n.Name}";
 }

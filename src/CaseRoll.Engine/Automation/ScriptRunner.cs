@@ -113,7 +113,7 @@ public sealed class ScriptRunner : IDriver
                 return Outcome.Wait;
             }
             case "call":
-                Automation.Call(step.Name, step.Text);
+                Automation.Call(scene, step.Name, step.Text);
                 return Outcome.Next;
             case "type":
                 Automation.TypeInto(Automation.Resolve(scene, step.Name), step.Text!);
@@ -220,7 +220,7 @@ public sealed class ScriptRunner : IDriver
             lookVersion = scene.TreeVersion;
             lookNode = Automation.FindInTree(scene, name);
         }
-        return lookNode ?? Automation.FindField(name);
+        return lookNode ?? Automation.FindField(scene, name);
     }
 
     private static Node? TryResolve(Scene scene, string name)

@@ -31,6 +31,20 @@ public sealed class Routines
 
     public int Waiting => delays.Count + nextFrame.Count + posted.Count;
 
+    /// <summary>Routines that go on in the next frame: waiting for a frame or for work posted back to the main thread.</summary>
+    public int Ready => nextFrame.Count + posted.Count;
+
+    /// <summary>Game time at which the earliest waiting delay is over; null when no routine waits on one.</summary>
+    public double? NextDue
+    {
+        get
+        {
+            double? due = null;
+            foreach (var d in delays) if (due is null || d.Due < due) due = d.Due;
+            return due;
+        }
+    }
+
     /// <summary>Runs the body now until its first wait; it goes on in later frames.</summary>
     public void Start(Func<Task> body, Node? owner = null)
     {

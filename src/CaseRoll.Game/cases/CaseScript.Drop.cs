@@ -7,7 +7,7 @@ public sealed partial class CaseScript
     {
         var menu = MainMenu.mainMenu;
         menu.StartVideoCheck();
-        Store.WriteInt("Coins", Store.ReadInt("Coins") + sellcost);
+        Wallet.Credit(sellcost);
         blockimage.Hide();
         SaveLoad.saveload.StartReklgamecheck();
         RatingPrompt();

@@ -5,7 +5,8 @@ namespace CaseRoll.Game;
 /// <summary>The strip's deceleration and its stop under the pointer, one fixed step at a time.</summary>
 public sealed partial class CaseScript
 {
-    protected override void OnFixedStep()
+    /// <summary>One fixed step of a running strip: slow it down, tick on each cell that passes, stop on the drop.</summary>
+    private void StepStrip()
     {
         if (!opencase) return;
         cross.Hide();
@@ -20,7 +21,7 @@ public sealed partial class CaseScript
             if (scrollSpeed == 0) Stopped(cell);
             else if (!wasPlayed)
             {
-                if (Store.ReadInt("Sound") != 0 && ac[0] != null) _as.PlayOnce(ac[0]!);
+                if (Store.ReadInt(StoreKeys.Sound) != 0 && ac[0] != null) _as.PlayOnce(ac[0]!);
                 Index = cell.Node.Name;
                 wasPlayed = true;
             }
@@ -46,7 +47,7 @@ public sealed partial class CaseScript
         foreach (var entry in Knifeshop.knifeshop.knifelist)
         {
             if (entry.SpriteName != pictureName) continue;
-            if (entry.type is "pink" or "red") likegot = Store.ReadInt("Like") != 1 && !MainMenu.mainMenu.pozhe;
+            if (entry.type is "pink" or "red") likegot = Store.ReadInt(StoreKeys.Like) != 1 && !MainMenu.mainMenu.pozhe;
             sellcost = node.Children.Count < 3 ? entry.knifePrice / 2 : entry.knifePrice;
             nametemp = entry.weapName;
         }
@@ -55,7 +56,7 @@ public sealed partial class CaseScript
         {
             if (Rarity.Of(node.Tag) is { } tier)
             {
-                Store.WriteInt("Exp", Store.ReadInt("Exp") + tier.DropExp);
+                Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + tier.DropExp);
                 upSmoke.Picture = Rarity.Named(smokes, tier.UpGlow);
                 downSmoke.Picture = Rarity.Named(smokes, tier.DownGlow);
             }
@@ -66,7 +67,7 @@ public sealed partial class CaseScript
         if (wasPlayedDrop) return;
         var won = Rarity.Of(node.Tag);
         var clip = TierHue.IsRare(won) && ac[2] != null ? ac[2] : ac[1];
-        if (Store.ReadInt("Sound") != 0 && clip != null) _as.PlayOnce(clip);
+        if (Store.ReadInt(StoreKeys.Sound) != 0 && clip != null) _as.PlayOnce(clip);
         reveal?.Begin(won);
         hit2 = cell;
         stoppedAt = Platform.WallClock.Now;
@@ -76,39 +77,5 @@ public sealed partial class CaseScript
         wasPlayedDrop = true;
         blockimage.SetParent(Scene!.Find("Canvas"), index: 13);
         blockimage.Show();
-    }
-}
-
-/// <summary>Moves the case strip every frame while it runs.</summary>
-public sealed class Scroll : GameBehaviour
-{
-    public static Scroll scroll = null!;
-
-    public CaseScript cs = null!;
-    public bool scrollgo;
-
-    protected override void OnStart() => scroll = this;
-
-    /// <summary>Destroys every cell of the strip.</summary>
-    public void Destroychild()
-    {
-        foreach (var cell in cs.sp.Children.Reverse().ToArray()) cell.Destroy();
-    }
-
-    protected override void OnFrame()
-    {
-        if (!scrollgo) return;
-        var strip = cs.sp;
-        strip.Position = strip.Position with { X = strip.Position.X + cs.scrollSpeed * 100 * DeltaTime };
-    }
-}
-
-/// <summary>A pointer that clicks as colliders tagged "Right" or "Left" pass it.</summary>
-public sealed class rouletscriptpointer : GameBehaviour
-{
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Node.Tag == "Right") ButtonsAudio.buttonsAudio.Roulette();
-        else if (other.Node.Tag == "Left") ButtonsAudio.buttonsAudio.Roulette2();
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class CaseScript : GameBehaviour
     protected override void OnStart()
     {
         sp.Position = fakescroll.Position;
-        cs = this;
+        cs = Publish(this, () => cs = null!);
         cross.Show();
         smokes = MainMenu.mainMenu.smokes;
         leftpanblock.Hide();
@@ -69,20 +69,22 @@ public sealed partial class CaseScript : GameBehaviour
         for (var s = 0; s < prefabs.Length; s++) prefabsIm[s] = prefabs[s].Require<Image>();
     }
 
+    protected override void OnFixedStep() => StepStrip();
+
     /// <summary>A paid opening of a case (the confirmation of the case list).</summary>
     public void caseBttn(int caseint)
     {
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
         if (CaseOdds.Price(caseint) is { } price)
         {
-            Store.WriteInt("Coins", Store.ReadInt("Coins") - price);
+            Wallet.Debit(price);
             SaveLoad.saveload.Saving();
         }
-        Store.WriteInt("CaseCount", Store.ReadInt("CaseCount") + 1);
-        if (!Store.Contains("Dailyrew") || Store.ReadInt("Dailyrew") >= 0)
+        Store.WriteInt(StoreKeys.CaseCount, Store.ReadInt(StoreKeys.CaseCount) + 1);
+        if (!Store.Contains(StoreKeys.Dailyrew) || Store.ReadInt(StoreKeys.Dailyrew) >= 0)
         {
-            Store.WriteInt("Dailyrew", Store.ReadInt("Dailyrew") + 1);
-            Debug.Write("PLUS ONE" + Store.ReadInt("Dailyrew"));
+            Store.WriteInt(StoreKeys.Dailyrew, Store.ReadInt(StoreKeys.Dailyrew) + 1);
+            Debug.Write("PLUS ONE" + Store.ReadInt(StoreKeys.Dailyrew));
             Scene!.Find("Canvas")!.Require<DailyGiftController>().CheckRew();
         }
         Begin(caseint);
@@ -92,7 +94,7 @@ public sealed partial class CaseScript : GameBehaviour
     public void caseBttnRew(int caseint)
     {
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
-        Store.WriteInt("CaseCount", Store.ReadInt("CaseCount") + 1);
+        Store.WriteInt(StoreKeys.CaseCount, Store.ReadInt(StoreKeys.CaseCount) + 1);
         Begin(caseint);
         MainMenu.mainMenu.TempTime();
     }

@@ -24,7 +24,7 @@ public sealed class casechoose : GameBehaviour
 
     protected override void OnStart()
     {
-        Casechoose = this;
+        Casechoose = Publish(this, () => Casechoose = null!);
         podtvwin.Hide();
         blockim2.Hide();
         foreach (var panel in b) panel?.Hide();
@@ -91,7 +91,7 @@ public sealed class casechoose : GameBehaviour
     {
         foreach (var button in opencasesbut) button.Hide();
         if (CaseOdds.Price(i) is not { } price) return;
-        if (Store.ReadInt("Coins") < price)
+        if (Wallet.Coins < price)
         {
             NoMoney();
             // Nothing is waiting for an answer, so the player can try again (or another case) at once.

@@ -48,7 +48,7 @@ public sealed class GameContent
     private GameContent(string root)
     {
         Root = root;
-        Settings = GameSettings.Load(root);
+        Settings = ClientSettings.Load(root);
         var options = new JsonSerializerOptions { IncludeFields = true };
         var catalogue = Path.Combine(root, "catalogue.json");
         Catalogue = File.Exists(catalogue)
@@ -65,7 +65,7 @@ public sealed class GameContent
 
     public string Root { get; }
 
-    public GameSettings Settings { get; }
+    public ClientSettings Settings { get; }
 
     /// <summary>Every item of the game, in catalogue (shop) order.</summary>
     public IReadOnlyList<Knifes> Catalogue { get; }

@@ -38,7 +38,7 @@ public sealed partial class ContractManager : GameBehaviour
 
     protected override void OnStart()
     {
-        contractManager = this;
+        contractManager = Publish(this, () => contractManager = null);
         obmen.Hide();
         blockimage.Hide();
         contractdrop.Hide();
@@ -52,7 +52,7 @@ public sealed partial class ContractManager : GameBehaviour
         count.Text = MainMenu.Num(chosen) + " / " + MainMenu.Num(Needed);
         count.Color = chosen == Needed ? Theme.Good : Theme.Gold;
         var tag = chosen > 0 ? Chosen.Members[0].type : null;
-        var language = Store.ReadText("Language");
+        var language = Store.ReadText(StoreKeys.Language);
         if (tag == onlyTag && language == onlyLanguage) return;
         (onlyTag, onlyLanguage) = (tag, language);
         onlytier.Text = tag is null ? "" : string.Format(Game.Content.Texts.Extra(language, "contractOnly"), Rarity.Of(tag)?.Label ?? tag);

@@ -25,6 +25,7 @@ public sealed class CardPanel : GameBehaviour
     public ItemCard? Card { get; private set; }
 
     internal KeyValueStore Data => Store;
+    internal Wallet Coins => Wallet;
     internal Messages Words => Say;
     internal Log Lines => Debug;
 

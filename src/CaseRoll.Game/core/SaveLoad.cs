@@ -15,7 +15,7 @@ public sealed partial class SaveLoad : GameBehaviour
     public Node content = null!;
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
 
-    protected override void OnWake() => saveload = this;
+    protected override void OnWake() => saveload = Publish(this, () => saveload = null!);
 
     protected override void OnStart() => sprites = MainMenu.mainMenu.shopSprite;
 
@@ -26,24 +26,11 @@ public sealed partial class SaveLoad : GameBehaviour
         foreach (var item in items)
             if (!item.bought) data.shopList.Add(item);
         // The count of records kept so far, as of the last one; an empty inventory leaves it as it was.
-        if (items.Count > 0) Store.WriteInt("WeapCount", data.shopList.Count);
+        if (items.Count > 0) Store.WriteInt(StoreKeys.WeapCount, data.shopList.Count);
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
-        data.rank = Store.ReadInt("Rank");
-        data.exp = Store.ReadInt("Exp");
-        data.fortunetimedata = Store.ReadText("FortuneTime");
-        data.money = Store.ReadInt("Coins");
-        data.roulette = Store.Contains("Roulette") ? Store.ReadInt("Roulette") : 0;
-        data.weaps = Store.ReadInt("WeapCount");
-        data.cases = Store.ReadInt("CaseCount");
-        data.politika = Store.ReadInt("Politika");
-        data.lastrekl = Store.Contains("Lastrekl") ? Store.ReadInt("Lastrekl") : 0;
-        data.name = Store.ReadText("username");
-        data.like = Store.Contains("Like") ? Store.ReadInt("Like") : 0;
-        data.name2 = Store.ReadText("AnotherName").Length > 0 ? Store.ReadText("AnotherName") : null;
-        data.dailyrew = Store.ReadInt("Dailyrew");
-        data.today = dailgift.daytoday;
-        Store.WriteText("SaveData", JsonRecords.Write(data));
+        SaveRecordKeys.Save(data, Store, dailgift.daytoday);
+        Store.WriteText(StoreKeys.SaveData, JsonRecords.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
     }
@@ -53,24 +40,24 @@ public sealed partial class SaveLoad : GameBehaviour
     {
         var menu = MainMenu.mainMenu;
         var ranks = RankManager.rankManager;
-        if (Store.ReadText("SaveData").Length == 0)
+        if (Store.ReadText(StoreKeys.SaveData).Length == 0)
         {
             ranks.autpan.Hide();
             ranks.inputnamepan.Show();
             ranks.blockimg2.Show();
             Debug.Write("check5");
-            Store.WriteInt("Dailyrew", 0);
-            if (Store.ReadInt("Politika") == 0) menu.policy.Show();
+            Store.WriteInt(StoreKeys.Dailyrew, 0);
+            if (Store.ReadInt(StoreKeys.Politika) == 0) menu.policy.Show();
             dailgift.StartGetDayNow();
             menu.NameCheck();
-            Store.WriteInt("GoToTimer", 1);
+            Store.WriteInt(StoreKeys.GoToTimer, 1);
             return true;
         }
 
         SaveData data;
         try
         {
-            data = JsonRecords.Read<SaveData>(Store.ReadText("SaveData"));
+            data = JsonRecords.Read<SaveData>(Store.ReadText(StoreKeys.SaveData));
             Check(data);
         }
         catch (FormatException e)
@@ -109,26 +96,13 @@ public sealed partial class SaveLoad : GameBehaviour
         var menu = MainMenu.mainMenu;
         var ranks = RankManager.rankManager;
         menu.promo = data.promo;
-        Store.WriteInt("Rank", data.rank);
-        Store.WriteInt("Exp", data.exp);
-        Store.WriteInt("Coins", data.money);
-        Store.WriteText("FortuneTime", data.fortunetimedata ?? "");
-        Store.WriteInt("CaseCount", data.cases);
-        Store.WriteInt("WeapCount", data.weaps);
-        Store.WriteInt("Politika", data.politika);
-        Store.WriteText("username", data.name ?? "");
-        Store.WriteInt("Roulette", data.roulette);
-        if (data.name2 != null) Store.WriteText("AnotherName", data.name2);
-        Store.WriteInt("Like", data.like);
-        Store.WriteInt("Lastrekl", data.lastrekl);
-        Store.WriteInt("olday", data.today);
+        SaveRecordKeys.Load(data, Store);
         menu.StartCheckFortune();
-        Store.WriteInt("Dailyrew", data.dailyrew);
-        var reward = Store.ReadInt("Dailyrew");
-        if (Store.ReadInt("olday") != dailgift.daytoday && reward != -1 && reward != 0)
+        var reward = Store.ReadInt(StoreKeys.Dailyrew);
+        if (Store.ReadInt(StoreKeys.Olday) != dailgift.daytoday && reward != DailyGiftController.RewardPaid && reward != 0)
         {
             Debug.Write("kek");
-            Store.WriteInt("Dailyrew", 0);
+            Store.WriteInt(StoreKeys.Dailyrew, 0);
         }
         Debug.Write("check8");
         dailgift.StartGetDayNow();
@@ -137,13 +111,13 @@ public sealed partial class SaveLoad : GameBehaviour
 
         foreach (var record in data.shopList) inventory.AddCard(record, data.shopList.Count);
 
-        menu.WeapCount.Text = MainMenu.Num(Store.ReadInt("WeapCount"));
+        menu.WeapCount.Text = MainMenu.Num(Store.ReadInt(StoreKeys.WeapCount));
         Debug.Write("LOADED");
         inventory.SortFunc2();
         menu.UpdateProfile();
         if (!menu.upinv.Active) menu.inventorypanel.Hide();
-        Store.WriteInt("GoToTimer", 1);
-        if (Store.ReadInt("Politika") == 0) menu.policy.Show();
+        Store.WriteInt(StoreKeys.GoToTimer, 1);
+        if (Store.ReadInt(StoreKeys.Politika) == 0) menu.policy.Show();
         ranks.autpan.Hide();
     }
 
@@ -151,7 +125,7 @@ public sealed partial class SaveLoad : GameBehaviour
     public void delete()
     {
         Platform.Device.DeleteDataFile("shop.wok");
-        Store.WriteInt("Rank", 0);
-        Store.WriteInt("Exp", 0);
+        Store.WriteInt(StoreKeys.Rank, 0);
+        Store.WriteInt(StoreKeys.Exp, 0);
     }
 }

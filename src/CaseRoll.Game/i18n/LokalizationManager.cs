@@ -42,10 +42,10 @@ public sealed partial class LokalizationManager : GameBehaviour
 
     protected override void OnStart()
     {
-        lokalizationManager = this;
-        if (Store.Contains("Language"))
+        lokalizationManager = Publish(this, () => lokalizationManager = null!);
+        if (Store.Contains(StoreKeys.Language))
         {
-            if (Language.Named(Store.ReadText("Language")) is { } stored) Apply(stored);
+            if (Language.Named(Store.ReadText(StoreKeys.Language)) is { } stored) Apply(stored);
             return;
         }
         Apply(Language.ForSystem(Platform.Device.SystemLanguage));
@@ -54,7 +54,7 @@ public sealed partial class LokalizationManager : GameBehaviour
     protected override void OnFrame()
     {
         if (dropcur.Text.Length > 0 && dropdlabel1.Text.Length > 0 && dropdlabel2.Text.Length > 0) return;
-        var language = Store.Contains("Language") ? Language.Named(Store.ReadText("Language")) : Language.ForSystem(Platform.Device.SystemLanguage);
+        var language = Store.Contains(StoreKeys.Language) ? Language.Named(Store.ReadText(StoreKeys.Language)) : Language.ForSystem(Platform.Device.SystemLanguage);
         if (language is null) return;
         dropcur.Text = language.RepairCaption;
         dropdlabel1.Text = language.RepairShowAll;
@@ -70,7 +70,9 @@ public sealed partial class LokalizationManager : GameBehaviour
             {
                 if (f.FieldType == typeof(Label))
                 {
-                    if (file.Label(f.Name) is { } text && f.GetValue(this) is Label label) label.Text = text;
+                    // A label the scene never made is a fault of the scene: say so rather than skip it.
+                    if (f.GetValue(this) is not Label label) Debug.Error($"label {f.Name} is not in the scene");
+                    else if (file.Label(f.Name) is { } text) label.Text = text;
                 }
                 else if (f.GetValue(this) is List<Label> labels)
                 {
@@ -90,7 +92,7 @@ public sealed partial class LokalizationManager : GameBehaviour
         }
         dropcur.Text = language.Caption;
         dropdlabel1.Text = dropdlabel2.Text = showall1.Text = showall2.Text = language.ShowAll;
-        Store.WriteText("Language", language.Stored);
+        Store.WriteText(StoreKeys.Language, language.Stored);
         ServiceTexts(language.Stored);
         MainMenu.CloseDropDowns(Scene!);
     }

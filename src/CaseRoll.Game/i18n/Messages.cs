@@ -23,7 +23,7 @@ public sealed class Messages
     /// <summary>The message in the player's language by the rule above.</summary>
     public string Pick(string key)
     {
-        var language = store.Contains("Language") ? store.ReadText("Language") : device.SystemLanguage;
+        var language = store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage;
         if (Language.Named(language) is { } l && texts.Message(l.Stored, key) is { } text) return text;
         return English(key);
     }
@@ -34,7 +34,7 @@ public sealed class Messages
     /// </summary>
     public string RussianOrSystem(string key)
     {
-        var stored = store.Contains("Language") ? store.ReadText("Language") : null;
+        var stored = store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : null;
         var russian = stored switch
         {
             "Russian" => true,
@@ -45,7 +45,7 @@ public sealed class Messages
     }
 
     /// <summary>The language the player's screens are in now (for the scene's own texts).</summary>
-    public string CurrentLanguage => Language.Named(store.ReadText("Language"))?.Stored ?? Language.ForSystem(device.SystemLanguage).Stored;
+    public string CurrentLanguage => Language.Named(store.ReadText(StoreKeys.Language))?.Stored ?? Language.ForSystem(device.SystemLanguage).Stored;
 
     /// <summary>A text of the scene (tab names and the like) in the current language.</summary>
     public string Extra(string key) => texts.Extra(CurrentLanguage, key);

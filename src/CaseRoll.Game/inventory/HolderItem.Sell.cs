@@ -57,9 +57,9 @@ public sealed partial class HolderItem
         var record = inventory.invitems.FirstOrDefault(r => r.knifeID == itemID);
         if (record != null)
         {
-            store.WriteInt("Exp", store.ReadInt("Exp") + Rarity.Rate(record.type, 5, 10, 15, 20, 25, 30));
+            store.WriteInt(StoreKeys.Exp, store.ReadInt(StoreKeys.Exp) + Rarity.Rate(record.type, 5, 10, 15, 20, 25, 30));
             var half = SaveWeapon.ParseInt(itemPrice) / 2;
-            store.WriteInt("Coins", store.ReadInt("Coins") + half);
+            Panel.Coins.Credit(half);
             MainMenu.mainMenu.Notify(record.weapName + Panel.Words.Pick("itemSoldFor") + MainMenu.Num(half));
             RankManager.rankManager.Levels();
             inventory.invitems.Remove(record);

@@ -14,7 +14,7 @@ public sealed class InventoryManager : GameBehaviour
 
     protected override void OnStart()
     {
-        inventoryManager = this;
+        inventoryManager = Publish(this, () => inventoryManager = null!);
         s = 1;
         k1 = 16;
         k2 = -1;

@@ -29,7 +29,7 @@ public sealed partial class SaveWeapon : GameBehaviour
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
     public int v;
 
-    protected override void OnWake() => saveWeapon = this;
+    protected override void OnWake() => saveWeapon = Publish(this, () => saveWeapon = null!);
 
     protected override void OnStart()
     {
@@ -45,7 +45,7 @@ public sealed partial class SaveWeapon : GameBehaviour
         var unitPrice = Knifeshop.knifeshop.buyButtonList[i].temp;
         for (var n = 0; n < b; n++)
             invitems.Add(new InvWeapon(card.itemImagesec?.Name ?? card.SpriteName, invitems.Count, card.type, card.weapName, unitPrice, stattrack));
-        Store.WriteInt("Exp", Store.ReadInt("Exp") + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
+        Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
         RankManager.rankManager.Levels();
         StoreAndRebuild();
         Knifeshop.knifeshop.buyButtonList[i].ResetQuantity();
@@ -78,7 +78,7 @@ public sealed partial class SaveWeapon : GameBehaviour
             contract.downsmoke.Picture = Rarity.Named(MainMenu.mainMenu.smokes, tier.DownGlow);
             contract.upsmoke.Picture = Rarity.Named(MainMenu.mainMenu.smokes, tier.UpGlow);
         }
-        Store.WriteInt("Exp", Store.ReadInt("Exp") + Rarity.Rate(source.type, 0, 50, 75, 100, 175, 200));
+        Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + Rarity.Rate(source.type, 0, 50, 75, 100, 175, 200));
         RankManager.rankManager.Levels();
         SaveLoad.saveload.Saving();
         SortFunc2();
@@ -100,7 +100,7 @@ public sealed partial class SaveWeapon : GameBehaviour
         foreach (var card in cardsInList) card.Destroy();
         cardsInList.Clear();
         SaveLoad.saveload.Loading();
-        Store.WriteInt("WeapCount", invitems.Count);
+        Store.WriteInt(StoreKeys.WeapCount, invitems.Count);
         cards.Refresh();
     }
 
@@ -121,7 +121,7 @@ public sealed partial class SaveWeapon : GameBehaviour
             card.Fill(record, picture, Platform.Pictures);
             invitems.Add(new InvWeapon(record.SpriteName, record.knifeID, record.type, record.weapName, record.knifePrice, record.stattrack));
         }
-        Store.WriteInt("WeapCount", recordCount);
+        Store.WriteInt(StoreKeys.WeapCount, recordCount);
     }
 
     /// <summary>The item pictures by name, looked up once instead of once per record.</summary>

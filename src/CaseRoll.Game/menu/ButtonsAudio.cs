@@ -16,8 +16,8 @@ public sealed class ButtonsAudio : GameBehaviour
 
     protected override void OnStart()
     {
-        if (!Store.Contains("Sound")) Store.WriteInt("Sound", 1);
-        var sound = Store.ReadInt("Sound");
+        if (!Store.Contains(StoreKeys.Sound)) Store.WriteInt(StoreKeys.Sound, 1);
+        var sound = Store.ReadInt(StoreKeys.Sound);
         if (sound == 0)
         {
             soundoffobj.Show();
@@ -28,7 +28,7 @@ public sealed class ButtonsAudio : GameBehaviour
             soundoffobj.Hide();
             soundonobj.Show();
         }
-        buttonsAudio = this;
+        buttonsAudio = Publish(this, () => buttonsAudio = null!);
     }
 
     public void Sound() => Cue(Click, as1);
@@ -46,21 +46,21 @@ public sealed class ButtonsAudio : GameBehaviour
 
     public void SoundDisable()
     {
-        Store.WriteInt("Sound", 0);
+        Store.WriteInt(StoreKeys.Sound, 0);
         soundonobj.Hide();
         soundoffobj.Show();
     }
 
     public void SoundOn()
     {
-        Store.WriteInt("Sound", 1);
+        Store.WriteInt(StoreKeys.Sound, 1);
         soundonobj.Show();
         soundoffobj.Hide();
     }
 
     private void Cue(Clip? clip, SoundSource source, float? volume = null, bool obeysSwitch = true)
     {
-        if (obeysSwitch && Store.ReadInt("Sound") == 0) return;
+        if (obeysSwitch && Store.ReadInt(StoreKeys.Sound) == 0) return;
         if (clip is null) return;
         source.Clip = clip;
         if (volume is { } v) source.Volume = v;

@@ -2,6 +2,7 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
+/// <summary>The notices, kept where callers find them; <see cref="Game.Notices"/> shows and places them.</summary>
 public sealed partial class MainMenu
 {
     public const double NoticeSeconds = 4.5;
@@ -10,107 +11,22 @@ public sealed partial class MainMenu
     /// <summary>The size every notice is drawn at.</summary>
     public static readonly Vec2 NoticeSize = new(470, 56);
 
-    /// <summary>
-    /// Where a notice may sit on the canvas, first choice first: the middle of the top bar (free on every tab),
-    /// then along the foot, the head of the content and down the sides. The window letterboxes the canvas, so
-    /// these hold at every window size.
-    /// </summary>
-    private static readonly Vec2[] NoticeSpots = Spots();
-
-    private static Vec2[] Spots()
-    {
-        var spots = new List<Vec2> { new(540, 4) };
-        foreach (var y in new float[] { 656, 4, 600, 72, 540, 140, 470, 210, 400, 280, 330 })
-            foreach (var x in new float[] { 540, 790, 300, 130 })
-                if (!spots.Contains(new Vec2(x, y))) spots.Add(new Vec2(x, y));
-        return spots.ToArray();
-    }
-
     /// <summary>Shows the general notice for 4.5 seconds (the caller has written <see cref="notetxt"/>).</summary>
-    public void NoteApp() => Flash(Note, NoticeSeconds);
+    public void NoteApp() => notices.Flash(Note, NoticeSeconds);
 
     /// <summary>Shows the reward notice for 4.5 seconds with the coin-up cue.</summary>
     public void NoteAppLvl()
     {
         ButtonsAudio.buttonsAudio?.upcoin();
-        Flash(Notelvl, NoticeSeconds);
+        notices.Flash(Notelvl, NoticeSeconds);
     }
 
     /// <summary>Shows the video-ready notice for 10 seconds.</summary>
-    public void NoteVideo() => Flash(noteVideo, VideoNoticeSeconds);
+    public void NoteVideo() => notices.Flash(noteVideo, VideoNoticeSeconds);
 
-    /// <summary>A notice started while the panel shows keeps it up only until the earliest wait ends.</summary>
-    private void Flash(Node panel, double seconds)
-    {
-        StartRoutine(async () =>
-        {
-            panel.Show();
-            PlaceNotice(panel);
-            await Wait(seconds);
-            panel.Hide();
-        });
-        // What lies under the notice changes as the player goes on (a sale's notice comes up before the drop
-        // panel closes), so it moves out of the way while it shows.
-        StartRoutine(async () =>
-        {
-            await NextFrame();
-            while (panel.Active)
-            {
-                PlaceNotice(panel);
-                await Wait(0.25);
-            }
-        });
-    }
+    public void PlaceNotice(Node panel) => notices.Place(panel);
 
-    /// <summary>Puts a notice on the first spot that covers no control the player can reach and no other notice.</summary>
-    public void PlaceNotice(Node panel)
-    {
-        var taken = ReachableControls();
-        foreach (var other in new[] { Note, Notelvl, noteVideo })
-            if (other != panel && other.Active) taken.Add(new Box(other.Position.X, other.Position.Y, other.Size.X, other.Size.Y));
-        var best = NoticeSpots[0];
-        var least = float.MaxValue;
-        foreach (var spot in NoticeSpots)
-        {
-            var box = new Box(spot.X, spot.Y, NoticeSize.X, NoticeSize.Y);
-            var covered = 0f;
-            foreach (var t in taken)
-                if (t.Overlaps(box)) { var i = t.Intersect(box); covered += i.W * i.H; }
-            if (covered >= least) continue;
-            (best, least) = (spot, covered);
-            if (covered == 0) break;
-        }
-        panel.Position = best;
-    }
-
-    /// <summary>
-    /// The on-screen boxes of the buttons, fields and drop-downs the pointer can reach: whatever a later picture
-    /// that takes the pointer lies wholly over (a panel over another tab's panel, a modal's shade) is out of reach.
-    /// </summary>
-    public List<Box> ReachableControls()
-    {
-        var found = new List<Box>();
-        var size = Scene!.CanvasSize;
-        Walk(Scene.Root, null);
-        return found;
-
-        void Walk(Node node, Box? clip)
-        {
-            if (!node.Active || node == Note || node == Notelvl || node == noteVideo) return;
-            var box = Box.Around(node.WorldCorners());
-            var full = box.W >= size.X * 0.95f && box.H >= size.Y * 0.95f;
-            var seen = clip is { } c ? box.Intersect(c) : box;
-            if (!seen.IsEmpty && node.Get<Image>() is { Enabled: true, BlocksPointer: true } face && face.Color.A > 0.5f || full && node.Get<Image>() is { Enabled: true, BlocksPointer: true })
-                found.RemoveAll(f => f.X >= seen.X && f.Y >= seen.Y && f.Right <= seen.Right && f.Bottom <= seen.Bottom);
-            if (!full && !seen.IsEmpty && IsControl(node)) found.Add(seen);
-            var inner = node.ClipChildren ? clip?.Intersect(box) ?? box : clip;
-            if (inner is { IsEmpty: true }) return;
-            foreach (var child in node.Children) Walk(child, inner);
-        }
-    }
-
-    private static bool IsControl(Node node) =>
-        node.Get<Button>() is { Enabled: true, Interactable: true } || node.Get<TextField>() is { Enabled: true } || node.Get<Dropdown>() is { Enabled: true };
+    public List<Box> ReachableControls() => notices.ReachableControls();
 
     /// <summary>Puts a message into the general notice and shows it.</summary>
     public void Notify(string text)

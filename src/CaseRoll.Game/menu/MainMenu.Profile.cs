@@ -8,13 +8,13 @@ public sealed partial class MainMenu
     public void NameCheck()
     {
         string name;
-        if (!Store.Contains("AnotherName") && !Store.Contains("username"))
+        if (!Store.Contains(StoreKeys.AnotherName) && !Store.Contains(StoreKeys.Username))
         {
             IF.Text = "Player";
             return;
         }
-        if (Store.Contains("AnotherName") && Store.ReadText("AnotherName").Length > 0) name = Store.ReadText("AnotherName");
-        else if (Store.Contains("username") && Store.ReadText("AnotherName").Length == 0) name = Store.ReadText("username");
+        if (Store.Contains(StoreKeys.AnotherName) && Store.ReadText(StoreKeys.AnotherName).Length > 0) name = Store.ReadText(StoreKeys.AnotherName);
+        else if (Store.Contains(StoreKeys.Username) && Store.ReadText(StoreKeys.AnotherName).Length == 0) name = Store.ReadText(StoreKeys.Username);
         else return;
         IF.Text = name;
         ShowName(name);
@@ -36,21 +36,18 @@ public sealed partial class MainMenu
     public void UpdateProfile()
     {
         NameCheck();
-        var roulette = Store.ReadInt("Roulette");
+        var roulette = Store.ReadInt(StoreKeys.Roulette);
         roulettetxt.Text = roulette >= 0 ? Num(roulette) : "0";
-        moneytxt.Text = MoneyCount.Text = Num(Store.ReadInt("Coins"));
-        CaseCount.Text = Num(Store.ReadInt("CaseCount"));
-        WeapCount.Text = Num(Store.ReadInt("WeapCount"));
+        moneytxt.Text = MoneyCount.Text = Num(Wallet.Coins);
+        CaseCount.Text = Num(Store.ReadInt(StoreKeys.CaseCount));
+        WeapCount.Text = Num(Store.ReadInt(StoreKeys.WeapCount));
     }
-
-    /// <summary>Starts the free video opening's countdown.</summary>
-    public void TimerGo() => timerEnd = Platform.Device.Now.AddSeconds(timer);
 
     /// <summary>Stores the name field's text as the player's chosen name and shows it.</summary>
     public void ChangeName()
     {
-        Store.WriteText("AnotherName", IF.Text);
-        var stored = Store.ReadText("AnotherName");
+        Store.WriteText(StoreKeys.AnotherName, IF.Text);
+        var stored = Store.ReadText(StoreKeys.AnotherName);
         IF.Text = stored;
         ShowName(stored);
     }
@@ -58,7 +55,7 @@ public sealed partial class MainMenu
     /// <summary>Shows the player's identifier in its four places, ready to be selected and copied.</summary>
     public void Copy()
     {
-        var id = Store.ReadText("googleid");
+        var id = Store.ReadText(StoreKeys.GoogleId);
         foreach (var field in new[] { myidinput, myidinput2, myidinput3, myidinput4 }) field.Text = id;
         foreach (var button in new[] { myidbut, myidbut2, myidbut3, myidbut4 }) button.Hide();
         foreach (var holder in new[] { myid, myid2, myid3, myid4 }) holder.Show();

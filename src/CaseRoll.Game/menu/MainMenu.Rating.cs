@@ -2,7 +2,7 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>The rating prompt, the outside links and the privacy policy.</summary>
+/// <summary>The rating prompt, the outside links, the leaderboard and the privacy policy.</summary>
 public sealed partial class MainMenu
 {
     /// <summary>A star of the rating prompt (1 to 5): lights it and those before it.</summary>
@@ -28,7 +28,7 @@ public sealed partial class MainMenu
     public void Like()
     {
         Platform.Device.OpenLink(Game.Settings.StorePage, allowStore: true);
-        Store.WriteInt("Like", 1);
+        Store.WriteInt(StoreKeys.Like, 1);
         if (fivestar.Active)
         {
             fivestar.Hide();
@@ -55,9 +55,19 @@ public sealed partial class MainMenu
     /// <summary>Accepts the privacy policy.</summary>
     public void PolicyOff()
     {
-        Store.WriteInt("Politika", 1);
+        Store.WriteInt(StoreKeys.Politika, 1);
         policy.Hide();
         if (!dailypan.Active) blockimage.Hide();
         SaveLoad.saveload.Saving();
+    }
+
+    /// <summary>Opens the game-services leaderboard; without a connection or sign-in, says so.</summary>
+    public void LeaderBut()
+    {
+        Platform.Services.PlayerName = PlayerName;
+        Platform.Services.ShowLeaderboard();
+        if (Platform.Device.Reachable() && Platform.Services.SignedIn) return;
+        ButtonsAudio.buttonsAudio.SoundError();
+        Notify(Say.Pick("noInternet"));
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class RankManager
     public void SetName(TextField field)
     {
         if (field.Text.Length == 0) return;
-        Store.WriteText("username", field.Text);
+        Store.WriteText(StoreKeys.Username, field.Text);
         blockimg2.Hide();
         inputnamepan.Hide();
         MainMenu.mainMenu.NameCheck();

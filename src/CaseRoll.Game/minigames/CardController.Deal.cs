@@ -14,7 +14,7 @@ public sealed partial class CardController
         originalCard.Node.SetParent(panel, keepScreenPlace: true, index: 6);
         stavk = stavk2;
         fakeim.Hide();
-        if (Store.ReadInt("Coins") < stavk)
+        if (Wallet.Coins < stavk)
         {
             MainMenu.mainMenu.Notify("You have not enough coins!");
             return;
@@ -22,7 +22,7 @@ public sealed partial class CardController
 
         foreach (var (stake, seconds) in Stakes)
             if (stake == stavk) timer = seconds;
-        Store.WriteInt("Coins", Store.ReadInt("Coins") - stavk);
+        Wallet.Debit(stavk);
         SaveLoad.saveload.Saving();
         WriteBalance();
         reward = stavk / 2;

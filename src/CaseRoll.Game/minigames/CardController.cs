@@ -61,7 +61,7 @@ public sealed partial class CardController : GameBehaviour
         WriteBalance();
     }
 
-    private void WriteBalance() => balance.Text = "Balance: " + MainMenu.Num(Store.ReadInt("Coins"));
+    private void WriteBalance() => balance.Text = "Balance: " + MainMenu.Num(Wallet.Coins);
 
     protected override void OnFrame()
     {
@@ -123,7 +123,7 @@ public sealed partial class CardController : GameBehaviour
     {
         winloseimg.Show();
         blockimage.Show();
-        Store.WriteInt("Coins", Store.ReadInt("Coins") + reward);
+        Wallet.Credit(reward);
         SaveLoad.saveload.Saving();
         MainMenu.mainMenu.StartVideoCheck();
         WriteBalance();

@@ -54,7 +54,7 @@ public sealed partial class FortuneWheel : GameBehaviour
         Choose(pink2im, pinksp);
         Choose(redim, redsp);
         Choose(superredim, superredsp);
-        fortuneWheel = this;
+        fortuneWheel = Publish(this, () => fortuneWheel = null);
     }
 
     private void Choose(Image image, List<Picture> candidates)
@@ -71,7 +71,7 @@ public sealed partial class FortuneWheel : GameBehaviour
             MainMenu.mainMenu.StartCheckFortune();
             return;
         }
-        MainMenu.mainMenu.RewardVideo(55);
+        MainMenu.mainMenu.RewardVideo(VideoOffer.NoCase);
         var first = Game.Random.Next(0, 1000);
         var second = Game.Random.Next(0, 6);
         var (low, high) = SpeedRange(first, second);
@@ -101,7 +101,7 @@ public sealed partial class FortuneWheel : GameBehaviour
             return;
         }
         var menu = MainMenu.mainMenu;
-        var due = menu.isfortune && Store.ReadInt("precache") != 0;
+        var due = menu.isfortune && Store.ReadInt(StoreKeys.Precache) != 0;
         spinbut.Active = due;
         spinwait.Active = !due;
         if (due) return;
@@ -162,7 +162,7 @@ public sealed partial class FortuneWheel : GameBehaviour
     {
         if (sector is "yellow1" or "yellow2")
         {
-            Store.WriteInt("Coins", Store.ReadInt("Coins") + 1000);
+            Wallet.Credit(1000);
             whatwin.Text = Say.RussianOrSystem("wheelWon1000");
             ShowPrize(coinPicture, "");
             SaveLoad.saveload.Saving();
@@ -211,7 +211,7 @@ public sealed partial class FortuneWheel : GameBehaviour
         var reply = await Game.Server.Get(ServerLink.Time);
         spinTimePending = false;
         if (reply.Failed) return;
-        Store.WriteText("FortuneTime", reply.Text);
+        Store.WriteText(StoreKeys.FortuneTime, reply.Text);
         SaveLoad.saveload.Saving();
     }
 }

@@ -11,13 +11,13 @@ public sealed class FortuneWheelEntry : GameBehaviour
 {
     private int lastPrecache;
 
-    protected override void OnStart() => lastPrecache = Store.ReadInt("precache");
+    protected override void OnStart() => lastPrecache = Store.ReadInt(StoreKeys.Precache);
 
     protected override void OnFrame()
     {
-        if (Store.ReadInt("GoToTimer") != 1) return;
+        if (Store.ReadInt(StoreKeys.GoToTimer) != 1) return;
         var menu = MainMenu.mainMenu;
-        var precache = Store.ReadInt("precache");
+        var precache = Store.ReadInt(StoreKeys.Precache);
         var loaded = precache != 0 && lastPrecache == 0;
         lastPrecache = precache;
         var waitOver = menu.fortuneRecheckAt is { } at && Platform.Device.Now >= at;

@@ -57,8 +57,8 @@ public sealed partial class WheelScript
         isSpin = true;
         if (balance >= 0)
         {
-            // The stakes leave the stored coins here.
-            Store.WriteInt("Coins", balance);
+            // The stakes leave the stored coins here: what the panel shows unstaked is what stays.
+            Wallet.Set(balance);
             SaveLoad.saveload.Saving();
         }
         leftblock.Show();
@@ -95,9 +95,9 @@ public sealed partial class WheelScript
         Debug.Write("MINUS " + totalminus);
         Debug.Write("PLUS " + c.ToString(CultureInfo.InvariantCulture));
 
-        Store.WriteInt("Coins", Store.ReadInt("Coins") + paid);
-        var total = Store.ReadInt("Roulette") + paid;
-        Store.WriteInt("Roulette", total);
+        Wallet.Credit(paid);
+        var total = Store.ReadInt(StoreKeys.Roulette) + paid;
+        Store.WriteInt(StoreKeys.Roulette, total);
         MainMenu.mainMenu.roulettetxt.Text = total >= 0 ? Num(total) : "0";
         SaveLoad.saveload.Saving();
 
@@ -115,7 +115,7 @@ public sealed partial class WheelScript
         else rewardbut.Hide();
 
         totalplus = totalminus = 0;
-        balance = Store.ReadInt("Coins");
+        balance = Wallet.Coins;
         WriteBalance();
         isSpin = false;
         spinbut.Show();
@@ -151,7 +151,7 @@ public sealed partial class WheelScript
     /// <summary>Asks for the video that pays the cashback.</summary>
     public void rewardvidbut()
     {
-        MainMenu.mainMenu.RewardVideo(55);
+        MainMenu.mainMenu.RewardVideo(VideoOffer.NoCase);
         rewardbut.Hide();
         rewvid = true;
     }

@@ -50,11 +50,11 @@ public sealed partial class WheelScript : GameBehaviour
 
     protected override void OnStart()
     {
-        wheelScript = this;
+        wheelScript = Publish(this, () => wheelScript = null);
         rewardbut.Hide();
         isOrange = isBlack = isGreen = false;
         speed = Game.Random.Next(250, 600);
-        balance = Store.ReadInt("Coins");
+        balance = Wallet.Coins;
         // The panel's first opening happens before this start, so its refresh is done here.
         ResetForTab(opening: true);
     }
@@ -62,7 +62,7 @@ public sealed partial class WheelScript : GameBehaviour
     /// <summary>What a tab switch does to the panel: unspun stakes are dropped (and, opening it, the last result cleared).</summary>
     public void ResetForTab(bool opening)
     {
-        balance = Store.ReadInt("Coins");
+        balance = Wallet.Coins;
         WriteBalance();
         orangebtntxt.Text = blackbtntxt.Text = greenbtntxt.Text = "0";
         betinput.Text = "";
@@ -82,7 +82,7 @@ public sealed partial class WheelScript : GameBehaviour
     /// <summary>"Coins" changed outside the panel (the cashback): the stakes placed stay out of the balance.</summary>
     public void CoinsChanged()
     {
-        balance = Store.ReadInt("Coins") - Staked;
+        balance = Wallet.Coins - Staked;
         WriteBalance();
     }
 

@@ -19,12 +19,12 @@ public sealed class DBManager : GameBehaviour
     private bool recordLoaded;
     private bool heldBackLogged;
 
-    protected override void OnWake() => dBManager = this;
+    protected override void OnWake() => dBManager = Publish(this, () => dBManager = null!);
 
     /// <summary>Starts signing in: registration, the waiting upload if there is one, then the fetch.</summary>
     public void Aut()
     {
-        if (Store.ReadText("googleid").Length == 0) return;
+        if (Store.ReadText(StoreKeys.GoogleId).Length == 0) return;
         StartRoutine(SignIn);
     }
 
@@ -37,8 +37,8 @@ public sealed class DBManager : GameBehaviour
 
     public async Task RegisterUser()
     {
-        var account = Store.ReadText("googleid");
-        var reply = await Game.Server.Post(ServerLink.Register, ("Id", account), ("SaveFile", Store.ReadText("SaveData")));
+        var account = Store.ReadText(StoreKeys.GoogleId);
+        var reply = await Game.Server.Post(ServerLink.Register, ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)));
         if (reply.Failed)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);
@@ -51,7 +51,7 @@ public sealed class DBManager : GameBehaviour
     /// <summary>Sends the upload kept for this account (saved during an outage or before a quit); false when it did not go.</summary>
     private async Task<bool> SendWaitingUpload()
     {
-        var account = Store.ReadText("googleid");
+        var account = Store.ReadText(StoreKeys.GoogleId);
         if (!Platform.Outbox.HasWaiting(account)) return true;
         Debug.Write($"sending the save kept for {account} since it last failed to reach the server");
         var reply = await Platform.Outbox.SendWaiting(account, Sender());
@@ -64,8 +64,8 @@ public sealed class DBManager : GameBehaviour
 
     public async Task GetUser()
     {
-        var account = Store.ReadText("googleid");
-        var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), ("Id", account), ("SaveFile", Store.ReadText("SaveData")));
+        var account = Store.ReadText(StoreKeys.GoogleId);
+        var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)));
         if (reply.Failed && !reply.Reply.TooLong)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);
@@ -78,7 +78,7 @@ public sealed class DBManager : GameBehaviour
             return;
         }
         Debug.Write("Login1 Сервер ответил: " + Log.Clip(reply.Text));
-        Store.WriteText("SaveData", reply.Text);
+        Store.WriteText(StoreKeys.SaveData, reply.Text);
         if (!SaveLoad.saveload.Loading())
         {
             RecordNotLoaded();
@@ -104,7 +104,7 @@ public sealed class DBManager : GameBehaviour
     /// <summary>Uploads the record just saved: kept in the data folder until the server has it, latest first.</summary>
     public void BUTTONFOR()
     {
-        var account = Store.ReadText("googleid");
+        var account = Store.ReadText(StoreKeys.GoogleId);
         if (!recordLoaded || !Outbox.IsSlotName(account))
         {
             if (!heldBackLogged) Debug.Write("upload held back: this account's record was not loaded here, so the server's copy is kept");
@@ -115,8 +115,8 @@ public sealed class DBManager : GameBehaviour
         }
         var form = new[]
         {
-            ("Id", account), ("SaveFile", Store.ReadText("SaveData")), ("LastSeen", Store.ReadText("LastSeen")),
-            ("Coins", MainMenu.Num(Store.ReadInt("Coins"))),
+            ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)), ("LastSeen", Store.ReadText(StoreKeys.LastSeen)),
+            ("Coins", MainMenu.Num(Wallet.Coins)),
         };
         var main = SynchronizationContext.Current;
         Platform.Outbox.Put(account, form, Sender(), (reply, outcome) =>

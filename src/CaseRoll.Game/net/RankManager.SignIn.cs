@@ -8,7 +8,8 @@ public sealed partial class RankManager
     public Node autpan = null!;
     public Node progressbar = null!;
 
-    protected override void OnStart()
+    /// <summary>The start of a launch: the sign-in panel up, then signing in.</summary>
+    private void BeginSignIn()
     {
         autpan.Show();
         savebtn.Hide();
@@ -37,8 +38,8 @@ public sealed partial class RankManager
         }
         if (id.Length > 0)
         {
-            Store.WriteText("username", "");
-            Store.WriteText("googleid", id);
+            Store.WriteText(StoreKeys.Username, "");
+            Store.WriteText(StoreKeys.GoogleId, id);
             db.Aut();
             db.progressbar.Hide();
             db.errorpan.Hide();

@@ -16,10 +16,10 @@ public sealed partial class SaveLoad
     public async Task Reklgamecheck()
     {
         var reply = await Game.Server.Get(ServerLink.CampaignNumber);
-        if (reply.Failed || Store.ReadInt("CaseCount") < 50) return;
+        if (reply.Failed || Store.ReadInt(StoreKeys.CaseCount) < 50) return;
         if (!int.TryParse(reply.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) return;
-        Debug.Write(MainMenu.Num(number) + " + " + MainMenu.Num(Store.ReadInt("Lastrekl")));
-        if (number == 0 || number == Store.ReadInt("Lastrekl")) return;
+        Debug.Write(MainMenu.Num(number) + " + " + MainMenu.Num(Store.ReadInt(StoreKeys.Lastrekl)));
+        if (number == 0 || number == Store.ReadInt(StoreKeys.Lastrekl)) return;
         Debug.Write("klek");
         StartRoutine(Reklurl);
         StartRoutine(() => Reklcor(number));
@@ -28,7 +28,7 @@ public sealed partial class SaveLoad
     public async Task Reklurl()
     {
         var reply = await Game.Server.Get(ServerLink.CampaignLink);
-        if (!reply.Failed) Store.WriteText("Reklbutton", reply.Text);
+        if (!reply.Failed) Store.WriteText(StoreKeys.Reklbutton, reply.Text);
     }
 
     /// <summary>Shows campaign <paramref name="reklbool"/> once its picture has arrived.</summary>
@@ -49,13 +49,13 @@ public sealed partial class SaveLoad
         MainMenu.mainMenu.blockimage.Show();
         playnow.Show();
         rekl.Show();
-        Store.WriteInt("Lastrekl", reklbool);
+        Store.WriteInt(StoreKeys.Lastrekl, reklbool);
     }
 
     /// <summary>The promotion's play-now button: opens the campaign's link (only web links are opened).</summary>
     public void DownloadGameRekl()
     {
-        Platform.Device.OpenLink(Store.ReadText("Reklbutton"));
+        Platform.Device.OpenLink(Store.ReadText(StoreKeys.Reklbutton));
         rekl.Hide();
         MainMenu.mainMenu.blockimage.Hide();
         Saving();

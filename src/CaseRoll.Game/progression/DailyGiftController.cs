@@ -9,6 +9,9 @@ namespace CaseRoll.Game;
 /// </summary>
 public sealed class DailyGiftController : GameBehaviour
 {
+    /// <summary>What "Dailyrew" holds once today's reward has been paid.</summary>
+    public const int RewardPaid = -1;
+
     public Node dailycontroller = null!;
     public List<DailyGiftItem> items = new();
     public int daytoday;
@@ -50,10 +53,10 @@ public sealed class DailyGiftController : GameBehaviour
     public void CheckRew()
     {
         // Before the server has named a target there is no task to complete.
-        if (CaseCount > 0 && Store.ReadInt("Dailyrew") >= CaseCount)
+        if (CaseCount > 0 && Store.ReadInt(StoreKeys.Dailyrew) >= CaseCount)
         {
-            Store.WriteInt("Dailyrew", -1);
-            Store.WriteInt("Coins", Store.ReadInt("Coins") + MoneyCount);
+            Store.WriteInt(StoreKeys.Dailyrew, RewardPaid);
+            Wallet.Credit(MoneyCount);
             MainMenu.mainMenu.notetxt2.Text = Say.Pick("dailyDone") + MainMenu.Num(MoneyCount) + "!";
             MainMenu.mainMenu.NoteAppLvl();
             CanUserGetGift = true;
@@ -72,19 +75,19 @@ public sealed class DailyGiftController : GameBehaviour
             int status;
             if (cell.id == daytoday)
             {
-                if (Store.ReadInt("olday") != daytoday && Store.ReadInt("Dailyrew") == -1 && !CanUserGetGift)
+                if (Store.ReadInt(StoreKeys.Olday) != daytoday && Store.ReadInt(StoreKeys.Dailyrew) == RewardPaid && !CanUserGetGift)
                 {
-                    Store.WriteInt("Dailyrew", 0);
+                    Store.WriteInt(StoreKeys.Dailyrew, 0);
                     Debug.Write("nekek");
                 }
-                if (Store.ReadInt("Dailyrew") == -1)
+                if (Store.ReadInt(StoreKeys.Dailyrew) == RewardPaid)
                 {
                     status = 2;
                 }
                 else
                 {
                     status = 1;
-                    var progress = Math.Max(0, Store.ReadInt("Dailyrew"));
+                    var progress = Math.Max(0, Store.ReadInt(StoreKeys.Dailyrew));
                     cell.day.Color = nameday;
                     cell.progress.FillAmount = CaseCount > 0 ? 1f / CaseCount * progress : 0;
                     cell.numberof.Text = MainMenu.Num(progress) + IZ + MainMenu.Num(CaseCount);
@@ -96,8 +99,8 @@ public sealed class DailyGiftController : GameBehaviour
             }
             else
             {
-                var reward = Store.ReadInt("Dailyrew");
-                status = cell.id == Store.ReadInt("olday") && (reward >= CaseCount || reward == -1) ? 2 : 0;
+                var reward = Store.ReadInt(StoreKeys.Dailyrew);
+                status = cell.id == Store.ReadInt(StoreKeys.Olday) && (reward >= CaseCount || reward == RewardPaid) ? 2 : 0;
             }
             cell.SetInfo(this, status);
         }

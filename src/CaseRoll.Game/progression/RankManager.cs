@@ -33,19 +33,21 @@ public sealed partial class RankManager : GameBehaviour
 
     protected override void OnWake()
     {
-        rankManager = this;
+        rankManager = Publish(this, () => rankManager = null!);
         ranks = Platform.Pictures.Folder("RanksIco/");
         progressbar.Hide();
         achiv = Game.Settings.Achievements;
         for (var k = 0; k < achiv.Count; k++) Platform.Services.Define(achiv[k], Names[k + 2]);
     }
 
+    protected override void OnStart() => BeginSignIn();
+
     /// <summary>Takes at most one rank step if the experience covers it.</summary>
     public void Levels()
     {
-        if (Store.ReadInt("Rank") == 0) Store.WriteInt("Rank", 1);
-        var current = Store.ReadInt("Rank");
-        var exp = Store.ReadInt("Exp");
+        if (Store.ReadInt(StoreKeys.Rank) == 0) Store.WriteInt(StoreKeys.Rank, 1);
+        var current = Store.ReadInt(StoreKeys.Rank);
+        var exp = Store.ReadInt(StoreKeys.Exp);
         if (current is < 1 or > 17 || exp < StepCost(current))
         {
             UpdateName();
@@ -53,8 +55,8 @@ public sealed partial class RankManager : GameBehaviour
         }
         raznica = exp - StepCost(current);
         var next = current + 1;
-        Store.WriteInt("Rank", next);
-        Store.WriteInt("Exp", raznica);
+        Store.WriteInt(StoreKeys.Rank, next);
+        Store.WriteInt(StoreKeys.Exp, raznica);
         SetIcon(next);
         NoteRank();
         if (next - 2 < achiv.Count) GetTheAchiv(achiv[next - 2]);
@@ -71,7 +73,7 @@ public sealed partial class RankManager : GameBehaviour
 
     public void UpdateName()
     {
-        var r = Store.ReadInt("Rank");
+        var r = Store.ReadInt(StoreKeys.Rank);
         if (r is >= 1 and <= 18) rank.Text = Names[r];
     }
 
@@ -98,8 +100,8 @@ public sealed partial class RankManager : GameBehaviour
 
     protected override void OnFrame()
     {
-        var r = Store.ReadInt("Rank");
-        var exp = Store.ReadInt("Exp");
+        var r = Store.ReadInt(StoreKeys.Rank);
+        var exp = Store.ReadInt(StoreKeys.Exp);
         float fill;
         if (r == 0) fill = 0;
         else if (r == 17) fill = exp * 0.00001f;

@@ -109,7 +109,7 @@ internal static class ContractBuilder
         inventory.itemStatTrack = Ui.Text(drop, "itemStatTrack", 24, 90, ResultW - 48, 24, "", 17, Theme.Accent, TextAlign.Center, bold: true);
         (contract.dropBack, contract.downsmoke, contract.upsmoke, contract.dropim) = CardParts.Stage(drop, 30, 118, ResultW - 60, 280);
         var ok = Ui.Button(drop, "BackInv", ResultW / 2 - 130, ResultH - 86, 260, 64, "", ButtonStyle.Accent, 24);
-        b.Extra(ok.Caption, "@okbut");
+        b.Labels.okbut = ok.Caption;
         b.Clicky(ok.Button).Clicked.Add(contract, c => c.BackInv());
         drop.Hide();
     }

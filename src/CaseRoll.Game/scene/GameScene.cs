@@ -23,10 +23,10 @@ public static class GameScene
 {
     public static Scene Build(Platform platform, GameSetup? setup = null)
     {
-        Published.Clear();
         var content = GameContent.For(platform.AssetRoot);
         var settings = content.Settings.WithAddresses(setup?.ServerBase, setup?.ProbeUrl);
         var scene = new Scene(platform);
+        Published.Begin(scene);
         var server = new ServerLink(platform.Web, settings.ServerBase, settings.Probe);
         var context = scene.Root.Add(new GameContext(content, settings, new Messages(content.Texts, platform.Store, platform.Device), server));
         if (setup?.Seed is { } seed) context.Random = new Random(seed);

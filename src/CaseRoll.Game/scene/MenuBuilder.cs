@@ -95,6 +95,7 @@ internal static class MenuBuilder
         inv.Button.Clicked.Add(menu, m => m.invent());
         var contract = SubTab(b, menu.upinv, "contrbutton", 1, out menu.ContrAct);
         labels.contrbut = contract.Caption;
+        labels.contrbutfake = Ui.Shadow(contract.Caption);
         contract.Button.Clicked.Add(menu, m => m.Contract());
         menu.Active = b.Ui("tab_marker_on");
         menu.Noactive = b.Ui("tab_marker_off");

@@ -34,7 +34,8 @@ internal static class ProfileBuilder
 
         // Statistics.
         var stats = Ui.Panel(panel, "Stats", 600, 20, 540, 300, Theme.Panel);
-        b.Extra(Ui.Text(stats, "StatsTitle", 24, 18, 260, 40, "", 26, Theme.Text, bold: true), "statsTitle");
+        // The heading of the figures is the label no language table writes: the scene's own text.
+        b.Labels.totalstat = b.Extra(Ui.Text(stats, "StatsTitle", 24, 18, 260, 40, "", 26, Theme.Text, bold: true), "statsTitle");
         menu.playername2 = Ui.Text(stats, "playername2", 280, 18, 236, 40, "", 22, Theme.Accent, TextAlign.Right);
         menu.playername2.Wrap = false;
         menu.playername2.Node.Add(new NameFit());
@@ -127,6 +128,7 @@ internal static class ProfileBuilder
         var send = Ui.Button(card, "sendpromo", 376, 76, 160, 52, "", ButtonStyle.Plain, 20);
         menu.sendpromo = send.Node;
         labels.sendbut = send.Caption;
+        labels.sendbut2 = Ui.Shadow(send.Caption);
         b.Clicky(send.Button).Clicked.Add(menu, m => m.SendPromoCode());
 
         menu.progbar = Ui.Box(card, "progbar", 434, 80, 44, 44);

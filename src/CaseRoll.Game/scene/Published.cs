@@ -1,20 +1,18 @@
-using System.Reflection;
+using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
 /// <summary>
-/// The controllers' published instances (MainMenu.mainMenu and the rest). A new scene starts with none, so a
-/// controller that has not woken or started yet in it is never reached through a field left by an earlier scene.
+/// The registry of the scene now running. A new scene clears the last one's first, so every controller's
+/// static field is empty until that controller wakes or starts in the new scene, and never points into an old one.
 /// </summary>
 internal static class Published
 {
-    private static readonly FieldInfo[] Fields = typeof(GameBehaviour).Assembly.GetTypes()
-        .Where(t => typeof(GameBehaviour).IsAssignableFrom(t))
-        .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == t && !f.IsInitOnly))
-        .ToArray();
+    private static Registry? current;
 
-    public static void Clear()
+    public static void Begin(Scene scene)
     {
-        foreach (var f in Fields) f.SetValue(null, null);
+        current?.Clear();
+        current = scene.Root.Add(new Registry());
     }
 }

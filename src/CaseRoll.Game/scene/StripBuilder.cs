@@ -183,6 +183,7 @@ internal static class StripBuilder
         cs.sellbttn = sell.Node;
         sell.Caption.Node.At(10, 6, 240, 30);
         b.Labels.sellbut = sell.Caption;
+        b.Labels.sellfake = Ui.Shadow(sell.Caption);
         Ui.Picture(sell.Node, "Coin", 78, 42, 26, 26, b.Ui("coin"));
         cs.costtxt = Ui.Text(sell.Node, "costtxt", 110, 36, 140, 38, "0", 26, Theme.Gold, bold: true);
         b.Clicky(sell.Button).Clicked.Add(cs, c => c.Sellknife());

@@ -20,6 +20,7 @@ public static class Theme
     public static readonly Rgba Gold = Rgba.Hex("#f5c542");
     public static readonly Rgba Shade = new(0.03f, 0.04f, 0.06f, 0.78f);
     public static readonly Rgba Ink = Rgba.Hex("#14171f");
+    public static readonly Rgba Shadow = new(0, 0, 0, 0.55f);
 
     public const float Corner = 12;
 

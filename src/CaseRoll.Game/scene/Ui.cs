@@ -77,6 +77,24 @@ public static class Ui
         return (node, button, label);
     }
 
+    /// <summary>
+    /// A dark copy of a caption drawn just under it, two units down and right, so the caption reads on a
+    /// bright button. It is a label of its own and takes its text from the label tables, as the caption does.
+    /// </summary>
+    public static Label Shadow(Label caption)
+    {
+        var over = caption.Node;
+        var node = new Node(over.Name + " Shadow");
+        node.SetParent(over.Parent, index: over.SiblingIndex);
+        if (over.Fill is { } f) node.Fill = new Inset(f.Left + 2, f.Top + 2, f.Right - 2, f.Bottom - 2);
+        else node.At(over.Position.X + 2, over.Position.Y + 2, over.Size.X, over.Size.Y);
+        return node.Add(new Label
+        {
+            Text = caption.Text, Size = caption.Size, Bold = caption.Bold, Wrap = caption.Wrap, Align = caption.Align, VAlign = caption.VAlign,
+            Color = Theme.Shadow,
+        });
+    }
+
     /// <summary>A button showing only a picture.</summary>
     public static (Node Node, Button Button) IconButton(Node parent, string name, float x, float y, float w, float h, Picture? picture, Rgba? back = null)
     {

@@ -80,11 +80,10 @@ public sealed class Buybutton
         if (i < 0 || Quantity() is not { } q) return;
         var card = shop.itemHolderList[i];
         var total = temp * q;
-        var store = Panel.Data;
-        var coins = store.ReadInt("Coins");
-        if (coins >= total)
+        var wallet = Panel.Coins;
+        if (wallet.Coins >= total)
         {
-            store.WriteInt("Coins", coins - total);
+            wallet.Debit(total);
             ButtonsAudio.buttonsAudio?.BuyS();
             MainMenu.mainMenu.Notify(card.weapName + " (" + MainMenu.Num(q) + Panel.Words.Pick("boughtFor") + MainMenu.Num(total));
             SaveWeapon.saveWeapon.SavingWeap(i, q, card.itemStat.Length > 0);

@@ -31,7 +31,7 @@ public sealed class Knifeshop : GameBehaviour
     protected override void OnStart()
     {
         sprites = MainMenu.mainMenu.shopSprite;
-        knifeshop = this;
+        knifeshop = Publish(this, () => knifeshop = null!);
         if (itemHolderList.Count == 0) FillList();
         v = 0;
     }

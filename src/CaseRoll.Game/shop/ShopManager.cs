@@ -31,7 +31,7 @@ public sealed class ShopManager : GameBehaviour
 
     protected override void OnStart()
     {
-        shopManager = this;
+        shopManager = Publish(this, () => shopManager = null!);
         s = 1;
         ChangePage();
     }

@@ -12,7 +12,7 @@ internal sealed class GameHarness : IDisposable
     private static readonly string Assets = Platform.FindAssets();
 
     private readonly TestWindow window = new();
-    private readonly GameHost host;
+    private readonly GameLoop host;
     private readonly bool ownsFolder;
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
@@ -32,7 +32,7 @@ internal sealed class GameHarness : IDisposable
         Platform.Device.IdentifierOverride = deviceId ?? "test-" + Guid.NewGuid().ToString("N")[..12];
         Platform.Device.Reachable = () => Online;
         Platform.Device.Opener = url => OpenedLinks.Add(url);
-        host = new GameHost(window, Platform, p =>
+        host = new GameLoop(window, Platform, p =>
         {
             var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe });
             configure?.Invoke(scene);
@@ -67,25 +67,52 @@ internal sealed class GameHarness : IDisposable
         Frames(frames, frame);
     }
 
+    /// <summary>The longest frame a jump makes: the loop's own cap, so fixed steps keep their count.</summary>
+    private const float LongestFrame = 0.25f;
+
     /// <summary>Steps frames until the condition holds (the server answers in real time); fails after a while.</summary>
-    public void Until(Func<bool> condition, string what, double realSeconds = 15)
+    public void Until(Func<bool> condition, string what, double realSeconds = 15) =>
+        Until(condition, what, realSeconds, jump: false);
+
+    private void Until(Func<bool> condition, string what, double realSeconds, bool jump)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"waited {realSeconds} s for {what}");
-            Frames();
-            Thread.Sleep(2);
+            if (Platform.Web.InFlight > 0)
+            {
+                // Only the server's reply can move things on: give it real time instead of racing game time ahead.
+                Frames();
+                Thread.Sleep(1);
+            }
+            else if (jump) Frames(1, NextWake());
+            else Frames();
         }
     }
 
-    /// <summary>Waits until no request to the server is outstanding (every routine has had its reply).</summary>
+    /// <summary>
+    /// A frame's length that lands on the next routine's wake: one frame when something goes on next frame,
+    /// else the gap to the earliest delay, at most a long frame.
+    /// </summary>
+    private float NextWake()
+    {
+        var routines = Scene.Routines;
+        if (routines.Ready > 0 || routines.NextDue is not { } due) return FrameSeconds;
+        var gap = due - Platform.Clock.Now;
+        return gap <= FrameSeconds ? FrameSeconds : (float)Math.Min(gap, LongestFrame);
+    }
+
+    /// <summary>
+    /// Waits until no request to the server is outstanding and every routine has gone on (notices run
+    /// their time out); while nothing is in flight the clock jumps from wake to wake.
+    /// </summary>
     public void Settle(double realSeconds = 15)
     {
         Frames(3);
         try
         {
-            Until(() => Platform.Web.InFlight == 0 && Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds);
+            Until(() => Platform.Web.InFlight == 0 && Scene.Routines.Waiting == 0, "the game's requests to finish", realSeconds, jump: true);
         }
         catch (TimeoutException e)
         {
@@ -160,6 +187,8 @@ internal sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Platform.Web.Dispose();
+        // The store writes on a thread of its own: a write still in flight would land in a folder being removed.
+        Platform.Store.WaitForWrites(TimeSpan.FromSeconds(5));
         if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }

@@ -3,43 +3,45 @@ using CaseRoll.Engine;
 namespace CaseRoll.Game;
 
 /// <summary>Whether the fortune wheel may be spun now: three hours by the server's clock since the last spin, and a video loaded.</summary>
-public sealed partial class MainMenu
+public sealed class FortuneEntry : Feature<MainMenu>
 {
     private static readonly TimeSpan FortuneWait = TimeSpan.FromHours(3);
 
-    public Node fortune = null!, fortunebut = null!, fortunebut2 = null!;
-    public Label fortunebut2txt = null!;
+    public FortuneEntry(MainMenu menu) : base(menu) { }
+
+    /// <summary>A spin is offered, to be paid by the loaded video.</summary>
+    public bool Offered { get; set; }
 
     /// <summary>When the wait found by the last check is over, by this device's clock (the entry then looks again).</summary>
-    public DateTime? fortuneRecheckAt;
+    public DateTime? RecheckAt { get; set; }
 
     /// <summary>The availability has been looked at in this run (a new player's load does not look).</summary>
-    public bool fortuneChecked;
+    public bool Checked { get; set; }
 
     /// <summary>The entry button: opens the wheel and looks again whether it is due.</summary>
-    public void Fortune()
+    public void Open()
     {
-        StartRoutine(CheckFortune);
-        fortune.Show();
-        blockimage.Show();
+        StartRoutine(Check);
+        Owner.fortune.Show();
+        Owner.blockimage.Show();
         FortuneWheel.fortuneWheel?.Offer();
     }
 
-    /// <summary>The wheel's close button.</summary>
-    public void FortuneOff()
+    public void Close()
     {
-        fortune.Hide();
-        blockimage.Hide();
+        Owner.fortune.Hide();
+        Owner.blockimage.Hide();
     }
 
-    public void StartCheckFortune() => StartRoutine(CheckFortune);
+    public void StartCheck() => StartRoutine(Check);
 
     private static bool SpinTimePending => FortuneWheel.fortuneWheel is { spinTimePending: true };
 
-    public async Task CheckFortune()
+    public async Task Check()
     {
-        fortuneChecked = true;
-        var stored = Store.ReadText("FortuneTime");
+        var menu = Owner;
+        Checked = true;
+        var stored = Store.ReadText(StoreKeys.FortuneTime);
         if (stored.Length > 0 || SpinTimePending)
         {
             var reply = await Game.Server.Get(ServerLink.Time);
@@ -50,7 +52,7 @@ public sealed partial class MainMenu
                 return;
             }
             // The spin's own time request may have answered meanwhile; while it has not, the spin was just now.
-            stored = Store.ReadText("FortuneTime");
+            stored = Store.ReadText(StoreKeys.FortuneTime);
             var last = now;
             // A stored time that cannot be read counts as no spin at all.
             if (SpinTimePending || (stored.Length > 0 && Device.TryParseTime(stored, out last)))
@@ -59,14 +61,14 @@ public sealed partial class MainMenu
                 Debug.Write($"{reply.Text} {stored} {elapsed}");
                 if (elapsed < FortuneWait)
                 {
-                    fortunebut.Hide();
-                    fortunebut2.Show();
+                    menu.fortunebut.Hide();
+                    menu.fortunebut2.Show();
                     var left = FortuneWait - elapsed;
                     // Each text must stay true of the time left: "less than N hours" only once fewer than N remain.
-                    fortunebut2txt.Text = Say.RussianOrSystem(left < TimeSpan.FromHours(1) ? "wheelNextChance1h"
+                    menu.fortunebut2txt.Text = Say.RussianOrSystem(left < TimeSpan.FromHours(1) ? "wheelNextChance1h"
                         : left < TimeSpan.FromHours(2) ? "wheelNextChance2h" : "wheelNextChance3h");
-                    isfortune = false;
-                    fortuneRecheckAt = Platform.Device.Now + (left > FortuneWait ? FortuneWait : left);
+                    Offered = false;
+                    RecheckAt = Platform.Device.Now + (left > FortuneWait ? FortuneWait : left);
                     return;
                 }
             }
@@ -75,21 +77,21 @@ public sealed partial class MainMenu
                 Debug.Write($"fortune: the last spin's time is unreadable: {stored}");
             }
         }
-        fortuneRecheckAt = null;
-        if (Store.ReadInt("precache") != 0)
+        RecheckAt = null;
+        if (Store.ReadInt(StoreKeys.Precache) != 0)
         {
-            fortunebut.Show();
-            fortunebut2.Hide();
-            isfortune = true;
+            menu.fortunebut.Show();
+            menu.fortunebut2.Hide();
+            Offered = true;
             // Written for the notice, not shown; a notice on screen keeps its own text.
-            if (!Note.ActiveInTree) notetxt.Text = Say.RussianOrSystem("wheelAvailable");
+            if (!menu.Note.ActiveInTree) menu.notetxt.Text = Say.RussianOrSystem("wheelAvailable");
         }
         else
         {
-            fortunebut.Hide();
-            fortunebut2.Show();
-            fortunebut2txt.Text = Say.RussianOrSystem("wheelWaitVideo");
-            isfortune = false;
+            menu.fortunebut.Hide();
+            menu.fortunebut2.Show();
+            menu.fortunebut2txt.Text = Say.RussianOrSystem("wheelWaitVideo");
+            Offered = false;
         }
     }
 }

@@ -2,8 +2,8 @@ using System.Text.Json;
 
 namespace CaseRoll.Game;
 
-/// <summary>The game's configuration: addresses, the ad service key, the achievement identifiers. Not chosen by the player.</summary>
-public sealed class GameSettings
+/// <summary>What the game client is configured with: addresses, the ad service key, the achievement identifiers. Not chosen by the player (the server has its own settings).</summary>
+public sealed class ClientSettings
 {
     /// <summary>The game server's base address (scheme and host); every request path is appended to it.</summary>
     public string ServerBase { get; set; } = "http://127.0.0.1:5080";
@@ -34,18 +34,18 @@ public sealed class GameSettings
     public string Probe => ProbeUrl.Length > 0 ? ProbeUrl : ServerBase.TrimEnd('/') + "/health";
 
     /// <summary>A copy pointing at other addresses (the command line or a test chose them).</summary>
-    public GameSettings WithAddresses(string? serverBase, string? probeUrl)
+    public ClientSettings WithAddresses(string? serverBase, string? probeUrl)
     {
-        var copy = (GameSettings)MemberwiseClone();
+        var copy = (ClientSettings)MemberwiseClone();
         copy.ServerBase = serverBase ?? ServerBase;
         copy.ProbeUrl = probeUrl ?? ProbeUrl;
         return copy;
     }
 
-    public static GameSettings Load(string assetRoot)
+    public static ClientSettings Load(string assetRoot)
     {
         var file = Path.Combine(assetRoot, "settings.json");
-        if (!File.Exists(file)) return new GameSettings();
-        return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(file)) ?? new GameSettings();
+        if (!File.Exists(file)) return new ClientSettings();
+        return JsonSerializer.Deserialize<ClientSettings>(File.ReadAllText(file)) ?? new ClientSettings();
     }
 }

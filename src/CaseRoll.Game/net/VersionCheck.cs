@@ -1,9 +1,12 @@
 namespace CaseRoll.Game;
 
-public sealed partial class MainMenu
+/// <summary>The version check: an installed version other than the server's current one puts up the update prompt.</summary>
+public sealed class VersionCheck : Feature<MainMenu>
 {
-    /// <summary>Asks the server for the current version; an installed version that differs shows the update prompt.</summary>
-    public async Task GetVer()
+    public VersionCheck(MainMenu menu) : base(menu) { }
+
+    /// <summary>Asks the server for the current version.</summary>
+    public async Task Check()
     {
         var reply = await Game.Server.Post(ServerLink.Version);
         if (reply.Failed)
@@ -14,15 +17,15 @@ public sealed partial class MainMenu
         Debug.Write("Login5 Сервер ответил: " + Engine.Log.Clip(reply.Text));
         if (reply.Text != Platform.Device.Version)
         {
-            policy.Hide();
-            noverspan.Show();
+            Owner.policy.Hide();
+            Owner.noverspan.Show();
         }
         else
         {
-            noverspan.Hide();
+            Owner.noverspan.Hide();
         }
     }
 
     /// <summary>The update prompt's button: opens the download page of the desktop game (web links only).</summary>
-    public void updatever() => Platform.Device.OpenLink(Game.Settings.DownloadPage);
+    public void OpenDownloadPage() => Platform.Device.OpenLink(Game.Settings.DownloadPage);
 }

@@ -16,7 +16,7 @@ public interface IDriver
 /// The game loop: builds the scene, then reads input, runs a frame, shows it, and keeps the store
 /// written, until the window closes or a driver stops. Rebuilds the scene when the game asks for it.
 /// </summary>
-public sealed class GameHost
+public sealed class GameLoop
 {
     private readonly IWindow window;
     private readonly Platform platform;
@@ -24,7 +24,7 @@ public sealed class GameHost
     private readonly Painter painter = new();
     private readonly List<IDriver> drivers = new();
 
-    public GameHost(IWindow window, Platform platform, Func<Platform, Scene> build)
+    public GameLoop(IWindow window, Platform platform, Func<Platform, Scene> build)
     {
         this.window = window;
         this.platform = platform;
@@ -44,13 +44,16 @@ public sealed class GameHost
         while (!window.CloseRequested)
         {
             var now = watch.Elapsed.TotalSeconds;
-            var delta = (float)Math.Min(now - last, 0.25);
+            var delta = FrameTime ?? (float)Math.Min(now - last, 0.25);
             last = now;
             if (!Step(delta)) break;
         }
         platform.Store.Flush();
         return ExitCode;
     }
+
+    /// <summary>When set, every frame advances game time by exactly this much, whatever the real time.</summary>
+    public float? FrameTime { get; set; }
 
     /// <summary>Set by a driver that failed (a script step that did not hold).</summary>
     public int ExitCode { get; set; }

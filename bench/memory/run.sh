@@ -1,0 +1,53 @@
+#!/usr/bin/env bash
+# Resident memory of the game in its window after every tab and three cases (tour.txt), read from /proc
+# while the game rests at the end; beside it a bare raylib window's (bench/startup's minimal window).
+# Without DISPLAY it starts its own Xvfb on a free display. Usage: bench/memory/run.sh [runs] (default 3)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+runs="${1:-3}"
+dotnet build -c Release src/CaseRoll.App -v q -nologo >/dev/null
+dotnet build -c Release bench/startup/MinimalWindow -v q -nologo >/dev/null
+game="src/CaseRoll.App/bin/Release/net10.0/CaseRoll.dll"
+bare="bench/startup/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll"
+
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ]; then
+  n=90
+  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
+  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
+  export DISPLAY=":$n"
+fi
+
+# Runs a command and prints the last VmRSS and the VmHWM it showed before it ended, in MB.
+measure() {
+  "$@" >/dev/null 2>&1 &
+  local pid=$! rss=0 hwm=0 line
+  while kill -0 "$pid" 2>/dev/null; do
+    if line=$(grep -E '^Vm(RSS|HWM):' "/proc/$pid/status" 2>/dev/null); then
+      rss=$(awk '/VmRSS/ {print $2}' <<<"$line"); hwm=$(awk '/VmHWM/ {print $2}' <<<"$line")
+    fi
+    sleep 0.1
+  done
+  wait "$pid" || { echo "failed: $*" >&2; return 1; }
+  echo "$((rss / 1024)) $((hwm / 1024))"
+}
+
+echo "run game_rss_mb game_peak_mb bare_rss_mb"
+for r in $(seq "$runs"); do
+  data=$(mktemp -d)
+  read -r g gp < <(measure dotnet "$game" --data-dir "$data" --seed-record bench/memory/record.json --script bench/memory/tour.txt)
+  read -r b _ < <(measure dotnet "$bare" --frames 180)
+  rm -rf "$data"
+  echo "$r $g $gp $b"
+done
+
+# The frames after the first openings of the inventory and the shop, and allocation while the strip runs.
+for script in first-open strip; do
+  data=$(mktemp -d)
+  echo "$script:"
+  dotnet "$game" --data-dir "$data" --seed-record bench/memory/record.json --script "bench/memory/$script.txt" 2>/dev/null | grep '^timing'
+  rm -rf "$data"
+done
