@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -16,13 +18,14 @@ namespace CaseRoll.Engine;
 public static class JsonRecords
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, RecordCodec> Codecs = new();
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Write(object record)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, WriterOptions)) WriteRecord(w, record);
-        return Encoding.UTF8.GetString(ms.ToArray());
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteRecord(w, record);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when the text is not one.</summary>
@@ -52,10 +55,10 @@ public static class JsonRecords
     private static void WriteRecord(Utf8JsonWriter w, object record)
     {
         w.WriteStartObject();
-        foreach (var f in FieldsOf(record.GetType()))
+        foreach (var field in CodecOf(record.GetType()).Fields)
         {
-            w.WritePropertyName(f.Name);
-            WriteValue(w, f.FieldType, f.GetValue(record));
+            w.WritePropertyName(field.Key);
+            field.Write(w, record);
         }
         w.WriteEndObject();
     }
@@ -83,10 +86,20 @@ public static class JsonRecords
     private static object ReadRecord(JsonElement e, Type type)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"expected an object for {type.Name}");
-        var record = Activator.CreateInstance(type) ?? throw new FormatException($"cannot make {type.Name}");
-        foreach (var f in FieldsOf(type))
-            if (e.TryGetProperty(f.Name, out var v))
-                f.SetValue(record, ReadValue(v, f.FieldType, f.Name));
+        var codec = CodecOf(type);
+        var record = codec.Create();
+        foreach (var field in codec.Fields)
+        {
+            if (!e.TryGetProperty(field.Name, out var v)) continue;
+            try
+            {
+                field.Read(record, v);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+            {
+                throw new FormatException($"field '{field.Name}' has a value of the wrong kind", ex);
+            }
+        }
         return record;
     }
 
@@ -122,5 +135,67 @@ public static class JsonRecords
         if (type.IsArray) return type.GetElementType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return type.GetGenericArguments()[0];
         return null;
+    }
+
+    // A save record holds thousands of items: each field gets a compiled reader and writer of its own type,
+    // so a record is written and read without reflection or boxing; the bytes are those of the plain path.
+    private static RecordCodec CodecOf(Type type) => Codecs.GetOrAdd(type, t => new RecordCodec(t));
+
+    private sealed class RecordCodec
+    {
+        public RecordCodec(Type type)
+        {
+            var make = type.GetConstructor(Type.EmptyTypes);
+            Create = make != null
+                ? Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(make), typeof(object))).Compile()
+                : () => Activator.CreateInstance(type) ?? throw new FormatException($"cannot make {type.Name}");
+            Fields = FieldsOf(type).Select(f => new FieldCodec(type, f)).ToArray();
+        }
+
+        public Func<object> Create { get; }
+        public FieldCodec[] Fields { get; }
+    }
+
+    private sealed class FieldCodec
+    {
+        private static readonly MethodInfo PlainWrite = typeof(JsonRecords).GetMethod(nameof(WriteValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        private static readonly MethodInfo PlainRead = typeof(JsonRecords).GetMethod(nameof(ReadValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+        public FieldCodec(Type owner, FieldInfo field)
+        {
+            Name = field.Name;
+            Key = JsonEncodedText.Encode(field.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+            var type = field.FieldType;
+
+            var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
+            var o = Expression.Parameter(typeof(object), "o");
+            var value = Expression.Field(Expression.Convert(o, owner), field);
+            Expression write = type == typeof(string) ? Call(w, "WriteStringValue", typeof(string), Expression.Coalesce(value, Expression.Constant("")))
+                : type == typeof(int) ? Call(w, "WriteNumberValue", typeof(int), value)
+                : type == typeof(long) ? Call(w, "WriteNumberValue", typeof(long), value)
+                : type == typeof(bool) ? Call(w, "WriteBooleanValue", typeof(bool), value)
+                : Expression.Call(PlainWrite, w, Expression.Constant(type, typeof(Type)), Expression.Convert(value, typeof(object)));
+            Write = Expression.Lambda<Action<Utf8JsonWriter, object>>(write, w, o).Compile();
+
+            var target = Expression.Parameter(typeof(object), "o");
+            var v = Expression.Parameter(typeof(JsonElement), "v");
+            Expression read = type == typeof(string) ? Expression.Call(typeof(FieldCodec).GetMethod(nameof(Text), BindingFlags.NonPublic | BindingFlags.Static)!, v)
+                : type == typeof(int) ? Expression.Call(v, typeof(JsonElement).GetMethod(nameof(JsonElement.GetInt32))!)
+                : type == typeof(long) ? Expression.Call(v, typeof(JsonElement).GetMethod(nameof(JsonElement.GetInt64))!)
+                : type == typeof(bool) ? Expression.Call(v, typeof(JsonElement).GetMethod(nameof(JsonElement.GetBoolean))!)
+                : Expression.Convert(Expression.Call(PlainRead, v, Expression.Constant(type, typeof(Type)), Expression.Constant(field.Name)), type);
+            var assign = Expression.Assign(Expression.Field(Expression.Convert(target, owner), field), read);
+            Read = Expression.Lambda<Action<object, JsonElement>>(assign, target, v).Compile();
+        }
+
+        public string Name { get; }
+        public JsonEncodedText Key { get; }
+        public Action<Utf8JsonWriter, object> Write { get; }
+        public Action<object, JsonElement> Read { get; }
+
+        private static string? Text(JsonElement v) => v.ValueKind == JsonValueKind.Null ? null : v.GetString();
+
+        private static MethodCallExpression Call(ParameterExpression w, string method, Type arg, Expression value) =>
+            Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(method, new[] { arg })!, value);
     }
 }
