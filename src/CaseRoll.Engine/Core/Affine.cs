@@ -37,6 +37,17 @@ public readonly record struct Affine(float M11, float M12, float M21, float M22,
 
     public Vec2 Apply(Vec2 p) => new(M11 * p.X + M12 * p.Y + Dx, M21 * p.X + M22 * p.Y + Dy);
 
+    /// <summary>The upright box around a local rectangle once this transform has placed (and perhaps turned) it.</summary>
+    public Box Bounds(Box local)
+    {
+        Span<Vec2> corners = stackalloc Vec2[4];
+        corners[0] = Apply(new(local.X, local.Y));
+        corners[1] = Apply(new(local.Right, local.Y));
+        corners[2] = Apply(new(local.Right, local.Bottom));
+        corners[3] = Apply(new(local.X, local.Bottom));
+        return Box.Around(corners);
+    }
+
     public Vec2 ApplyVector(Vec2 v) => new(M11 * v.X + M12 * v.Y, M21 * v.X + M22 * v.Y);
 
     public Affine Inverse()

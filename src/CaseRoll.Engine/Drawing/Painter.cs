@@ -28,12 +28,8 @@ public sealed class Painter
         if (s.X < 1e-6f || s.Y < 1e-6f) return;
 
         var b = node.LocalBox;
-        Span<Vec2> corners = stackalloc Vec2[4];
-        corners[0] = world.Apply(new(b.X, b.Y));
-        corners[1] = world.Apply(new(b.Right, b.Y));
-        corners[2] = world.Apply(new(b.Right, b.Bottom));
-        corners[3] = world.Apply(new(b.X, b.Bottom));
-        var bounds = Box.Around(corners);
+        var topLeft = world.Apply(new(b.X, b.Y));
+        var bounds = world.Bounds(b);
         var visible = bounds.Overlaps(clip ?? canvas);
         if (visible)
         {
@@ -45,9 +41,9 @@ public sealed class Painter
                 if (!c.Enabled) continue;
                 switch (c)
                 {
-                    case Image img: Quad(node, img, world, corners[0], clip, outline); break;
-                    case Label lbl: Text(lbl, world, corners[0], node.Size * s, clip, outline); break;
-                    case TextField field: Field(field, world, corners[0], node.Size * s, clip); break;
+                    case Image img: Quad(node, img, world, topLeft, clip, outline); break;
+                    case Label lbl: Text(lbl, world, topLeft, node.Size * s, clip, outline); break;
+                    case TextField field: Field(field, world, topLeft, node.Size * s, clip); break;
                 }
             }
         }
@@ -123,13 +119,7 @@ public sealed class Painter
     /// <summary>Everywhere an item may put a pixel: its turned rectangle, its outline, and for text room for any overflow.</summary>
     private static Box Reach(DrawItem item)
     {
-        Span<Vec2> corners = stackalloc Vec2[4];
-        var turn = Affine.Rotate(item.Rotation);
-        corners[0] = item.Origin;
-        corners[1] = item.Origin + turn.ApplyVector(new Vec2(item.Size.X, 0));
-        corners[2] = item.Origin + turn.ApplyVector(item.Size);
-        corners[3] = item.Origin + turn.ApplyVector(new Vec2(0, item.Size.Y));
-        var box = Box.Around(corners);
+        var box = (Affine.Translate(item.Origin) * Affine.Rotate(item.Rotation)).Bounds(new Box(0, 0, item.Size.X, item.Size.Y));
         var margin = item.OutlineWidth + 1;
         // Text can run past its rectangle: allow one and a half font sizes per character on every side.
         if (item.Kind == DrawKind.Text) margin += (item.Text.Length + 1) * item.FontSize * 1.5f;

@@ -22,13 +22,7 @@ public static class HitTest
         var childClip = clip;
         if (node.ClipChildren)
         {
-            var b = node.LocalBox;
-            Span<Vec2> corners = stackalloc Vec2[4];
-            corners[0] = world.Apply(new(b.X, b.Y));
-            corners[1] = world.Apply(new(b.Right, b.Y));
-            corners[2] = world.Apply(new(b.Right, b.Bottom));
-            corners[3] = world.Apply(new(b.X, b.Bottom));
-            var box = Box.Around(corners);
+            var box = world.Bounds(node.LocalBox);
             childClip = clip is null ? box : clip.Value.Intersect(box);
             if (!childClip.Value.Contains(point)) return;
         }

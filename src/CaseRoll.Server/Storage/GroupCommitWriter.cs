@@ -85,7 +85,18 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         });
     }
 
-    public Task<int> EnqueueAsync(Write write)
+    /// <summary>A registration, answered once its batch is committed.</summary>
+    public async Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) =>
+        (Registration)await EnqueueAsync(new Write(WriteKind.Register, id, save, 0, keyHash, checkKey: false));
+
+    /// <summary>An upload; true once it is committed, false when the key it came with was refused.</summary>
+    public async Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+        await EnqueueAsync(new Write(WriteKind.Upload, id, save, coins, presented, checkKey)) > 0;
+
+    public Task MarkKeyUsedAsync(string id, byte[] keyHash) =>
+        EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, "", 0, keyHash, checkKey: true));
+
+    private Task<int> EnqueueAsync(Write write)
     {
         if (!_queue.Writer.TryWrite(write))
         {

@@ -69,14 +69,12 @@ internal sealed class PostgresStore : IAccountStore
         return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2));
     }
 
-    public async Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) =>
-        (Registration)await _writer.EnqueueAsync(new Write(WriteKind.Register, id, save, 0, keyHash, checkKey: false));
+    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => _writer.RegisterAsync(id, save, keyHash);
 
-    public async Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
-        await _writer.EnqueueAsync(new Write(WriteKind.Upload, id, save, coins, presented, checkKey)) > 0;
+    public Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+        _writer.UploadAsync(id, save, coins, presented, checkKey);
 
-    public Task MarkKeyUsedAsync(string id, byte[] keyHash) =>
-        _writer.EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, "", 0, keyHash, checkKey: true));
+    public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
 
     public async Task<bool> IsReachableAsync(CancellationToken ct)
     {
