@@ -10,16 +10,9 @@ dotnet build -c Release bench/startup/MinimalWindow -v q -nologo >/dev/null
 game="src/CaseRoll.App/bin/Release/net10.0/CaseRoll.dll"
 bare="bench/startup/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll"
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ]; then
-  n=90
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
-  export DISPLAY=":$n"
-fi
+source bench/display.sh
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
+start_display
 
 # Runs a command and prints the last VmRSS and the VmHWM it showed before it ended, in MB.
 measure() {

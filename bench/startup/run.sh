@@ -11,17 +11,10 @@ dotnet build -c Release bench/startup/MinimalWindow -v q -nologo >/dev/null
 game="src/CaseRoll.App/bin/Release/net10.0/CaseRoll.dll"
 bare="bench/startup/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll"
 
-xvfb_pid=""
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  n=90
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
-  export DISPLAY=":$n"
-fi
+source bench/display.sh
+start_display
 
 # The player has played before: their record is on the embedded server of this data folder.
 dotnet "$game" --data-dir "$data" --seed-record docs/screenshots/scripts/record-42.json --script bench/startup/returning.txt >/dev/null 2>&1

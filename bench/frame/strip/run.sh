@@ -11,15 +11,8 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"; [ -n "${xvfb_pid:-}" ] && kill "$xvfb_pid"' EXIT
 for n in 40 5000; do bench/frame/strip/record.sh "$n" > "$work/record-$n.json"; done
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
-  d=91
-  while [ -e "/tmp/.X11-unix/X$d" ] || [ -e "/tmp/.X$d-lock" ]; do d=$((d + 1)); done
-  Xvfb ":$d" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$d" ] && break; sleep 0.05; done
-  export DISPLAY=":$d"
-fi
+source bench/display.sh
+start_display optional
 
 # One timed strip: prints "frame_ms_mean frame_ms_p99 update_ms_mean alloc_kb_per_frame".
 strip() { # where items frames
