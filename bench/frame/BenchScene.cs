@@ -14,7 +14,6 @@ internal static class BenchScene
         "Dragon Claw", "Нож Бабочка", "龙之爪", "용의 발톱", "ドラゴンの爪", "Drachenklaue", "Griffe du dragon", "عرض الكل", "Ejderha Pençesi",
     };
 
-    public static IEnumerable<string> Texts() => Names.Concat(new[] { "0123456789 :$.", "Row" });
 
     public static Scene Build(Platform platform, IReadOnlyList<Picture> pictures)
     {

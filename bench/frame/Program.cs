@@ -28,7 +28,6 @@ try
         case "window":
             using (var window = OpenWindow())
             {
-                window.PrepareText(BenchScene.Texts());
                 var pictures = Enumerable.Range(0, 12).Select(DemoPicture.Make).ToList();
                 var timing = FrameTimer.Run(window, platform, BenchScene.Build, frames, unlimited: true, pictures);
                 Report("window", timing);

@@ -81,7 +81,6 @@ public static class Program
             firstAnswer.GetAwaiter().GetResult();
             return reachability.IsUp;
         };
-        window.PrepareText(content.Texts.Everything().Concat(content.Catalogue.Select(k => k.weapName)));
 
         var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
         // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.

@@ -192,11 +192,6 @@ public sealed class RaylibWindow : IWindow
         return ok;
     }
 
-    /// <summary>
-    /// Nothing to do ahead: glyphs are rasterised as they are first drawn, at the size they are drawn at, so the
-    /// languages not in use cost nothing; a character no font has is logged when it is first measured or drawn.
-    /// </summary>
-    public void PrepareText(IEnumerable<string> texts) { }
 
     public void Dispose()
     {

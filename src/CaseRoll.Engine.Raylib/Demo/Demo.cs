@@ -22,15 +22,10 @@ public static class Demo
         ("Türkçe", "Kasayı aç, bıçağı al! Hepsini Göster ↓"),
     };
 
-    /// <summary>Every text the showcase shows, for <see cref="IWindow.PrepareText"/>.</summary>
-    public static IEnumerable<string> Texts() =>
-        Languages.SelectMany(l => new[] { l.Name, l.Sample }).Concat(DemoTextPage.Texts()).Concat(new[] { "عرض الكل", "عربى", "✓" });
-
     /// <summary>Shows the showcase in a window until it is closed or a driver (a script) stops it; returns the exit code.</summary>
     public static int Run(Platform platform, params IDriver[] drivers)
     {
         using var window = RaylibWindow.Open(platform);
-        window.PrepareText(Texts());
         var art = platform.Pictures.Folder("Sprites").FirstOrDefault(p => p.Name.StartsWith("knife_", StringComparison.Ordinal));
         var host = new GameLoop(window, platform, p => Build(p, art));
         foreach (var d in drivers) host.AddDriver(d);

@@ -8,8 +8,6 @@ internal static class DemoTextPage
     public const string Long = "Donaudampfschifffahrtsgesellschaftskapitän";
     public const string Mixed = "Русский, English, Türkçe – 中文, 한국어: one wrapped line after another.";
 
-    public static IEnumerable<string> Texts() => new[] { Arabic, Japanese, Long, Mixed };
-
     public static Node Build(Node root)
     {
         var page = DemoParts.Box(root, "Text", 0, 64, 1280, 656);

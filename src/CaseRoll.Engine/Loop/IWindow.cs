@@ -19,9 +19,6 @@ public interface IWindow : IDisposable
 
     /// <summary>Saves what the window shows; false where there is nothing to show.</summary>
     bool SaveScreenshot(string path);
-
-    /// <summary>Texts the game will show, so the window can prepare their glyphs.</summary>
-    void PrepareText(IEnumerable<string> texts);
 }
 
 /// <summary>No window: the same loop in real time, paced to the target frame rate.</summary>
@@ -70,8 +67,6 @@ public sealed class HeadlessWindow : IWindow
     public void SetTargetFrameRate(int fps) => frameSeconds = 1.0 / Math.Max(1, fps);
 
     public bool SaveScreenshot(string path) => false;
-
-    public void PrepareText(IEnumerable<string> texts) { }
 
     public void Dispose() { }
 }

@@ -45,17 +45,4 @@ public sealed class LanguageTexts
     /// </summary>
     public string? SceneText(string storedName, string key) =>
         key.StartsWith('@') ? Of(storedName)?.Label(key[1..]) : Extra(storedName, key);
-
-    /// <summary>Every text of every language, so the window can prepare its glyphs.</summary>
-    public IEnumerable<string> Everything()
-    {
-        foreach (var f in files.Values)
-        {
-            foreach (var v in f.labels.Values)
-                if (v.ValueKind == JsonValueKind.String) yield return v.GetString() ?? "";
-                else if (v.ValueKind == JsonValueKind.Array) foreach (var e in v.EnumerateArray()) yield return e.GetString() ?? "";
-            foreach (var m in f.messages.Values) yield return m;
-            foreach (var e in f.extra.Values) yield return e;
-        }
-    }
 }

@@ -14,6 +14,5 @@ internal sealed class TestWindow : IWindow
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
     public int TargetFrameRate { get; private set; }
     public bool SaveScreenshot(string path) => false;
-    public void PrepareText(IEnumerable<string> texts) { }
     public void Dispose() { }
 }
