@@ -128,7 +128,11 @@ public sealed class KeyValueStore
             foreach (var (k, v) in values)
             {
                 if (v is int i) w.WriteNumber(k, i);
-                else w.WriteString(k, (string)v);
+                else
+                {
+                    w.WritePropertyName(k);
+                    w.WriteRawValue(JsonText.Quoted((string)v), skipInputValidation: true);
+                }
             }
             w.WriteEndObject();
         }

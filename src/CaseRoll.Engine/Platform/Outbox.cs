@@ -365,8 +365,8 @@ public sealed class Outbox
             foreach (var (name, value) in form)
             {
                 w.WriteStartArray();
-                w.WriteStringValue(name);
-                w.WriteStringValue(value);
+                w.WriteRawValue(JsonText.Quoted(name), skipInputValidation: true);
+                w.WriteRawValue(JsonText.Quoted(value), skipInputValidation: true);
                 w.WriteEndArray();
             }
             w.WriteEndArray();

@@ -145,7 +145,11 @@ public sealed record WebRequest(string Url)
     internal HttpRequestMessage ToMessage()
     {
         var message = new HttpRequestMessage(Form is null ? HttpMethod.Get : HttpMethod.Post, Url);
-        if (Form != null) message.Content = new FormUrlEncodedContent(Form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        if (Form != null)
+        {
+            message.Content = new ByteArrayContent(FormBody.Encode(Form));
+            message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(FormBody.ContentType);
+        }
         foreach (var (name, value) in Headers) message.Headers.TryAddWithoutValidation(name, value);
         return message;
     }

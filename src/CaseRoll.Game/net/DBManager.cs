@@ -118,12 +118,12 @@ public sealed class DBManager : GameBehaviour
             ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)), ("LastSeen", Store.ReadText(StoreKeys.LastSeen)),
             ("Coins", MainMenu.Num(Wallet.Coins)),
         };
-        var main = SynchronizationContext.Current;
-        Platform.Outbox.Put(account, form, Sender(), (reply, outcome) =>
+        // The reply comes on the outbox's thread and goes to this scene's loop, whoever asked for the save.
+        var scene = Scene!;
+        Platform.Outbox.Put(account, form, Sender(), (reply, outcome) => scene.Post(() =>
         {
-            if (main is null) return;
-            main.Post(_ => Uploaded(reply, outcome), null);
-        });
+            if (!Node.IsDestroyed) Uploaded(reply, outcome);
+        }));
     }
 
     private Outbox.Sender Sender()

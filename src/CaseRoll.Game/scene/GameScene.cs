@@ -45,6 +45,7 @@ public static class GameScene
         FortuneBuilder.Build(b);
         HistoryBuilder.Build(b);
         StripBuilder.BuildDrop(b);
+        OverlayBuilder.RaiseErrorPanel(b);
         return scene;
     }
 }

@@ -116,6 +116,14 @@ internal static class OverlayBuilder
         b.Menu.myidbut3.Position = new Vec2(235, 346);
     }
 
+    /// <summary>
+    /// The connection error panel goes over every panel built after it (the drop panel and its reveal, the
+    /// history, the wheel), so nothing covers Reconnect; only the notices lie above it, and they keep clear of
+    /// its button, so the "no connection" notice its Reconnect gives stays readable.
+    /// </summary>
+    internal static void RaiseErrorPanel(SceneParts b) =>
+        b.Db.errorpan.SetParent(b.Canvas, index: b.Canvas.Child("Note")!.SiblingIndex);
+
     private static void UpdatePrompt(SceneParts b)
     {
         var (layer, card) = Dialog(b.Canvas, "noverspan", 640, 340, shade: true);

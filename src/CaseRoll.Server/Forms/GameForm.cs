@@ -38,7 +38,7 @@ internal sealed class GameForm : IDisposable
         {
             throw new BadInputException("request body too large", StatusCodes.Status413PayloadTooLarge);
         }
-        var buffer = ArrayPool<byte>.Shared.Rent((int)(declared ?? 4096) + 1);
+        var buffer = Take((int)(declared ?? 4096) + 1);
         var length = 0;
         try
         {
@@ -46,9 +46,9 @@ internal sealed class GameForm : IDisposable
             {
                 if (length == buffer.Length)
                 {
-                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    var larger = Take(buffer.Length * 2);
                     buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
+                    Give(buffer);
                     buffer = larger;
                 }
                 var read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
@@ -62,12 +62,12 @@ internal sealed class GameForm : IDisposable
         }
         catch (BadHttpRequestException e)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            Give(buffer);
             throw new BadInputException("request body too large or malformed", e.StatusCode);
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            Give(buffer);
             throw;
         }
     }
@@ -93,8 +93,20 @@ internal sealed class GameForm : IDisposable
         if (_buffer is { } buffer)
         {
             _buffer = null;
-            ArrayPool<byte>.Shared.Return(buffer);
+            Give(buffer);
         }
+    }
+
+    /// <summary>Bodies up to this size come from the shared pool; a save record's is made and left to the collector.</summary>
+    private const int PooledBytes = 256 * 1024;
+
+    // The shared pool keeps a buffer of every size on every thread that rented one: megabytes a thread for
+    // big records, held for as long as the server runs.
+    private static byte[] Take(int length) => length <= PooledBytes ? ArrayPool<byte>.Shared.Rent(length) : new byte[length];
+
+    private static void Give(byte[] buffer)
+    {
+        if (buffer.Length <= PooledBytes) ArrayPool<byte>.Shared.Return(buffer);
     }
 
     private static void CheckContentType(string? contentType)
