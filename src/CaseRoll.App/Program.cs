@@ -13,6 +13,7 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        CaseRoll.Server.Hosting.NativeHeap.GiveBackBigBlocks();
         AppOptions options;
         try
         {

@@ -8,6 +8,7 @@ internal static class Program
 {
     private static async Task Main(string[] args)
     {
+        NativeHeap.GiveBackBigBlocks();
         var app = GameHost.Build(args);
         MapEndpoints(app);
         await app.RunAsync();
