@@ -80,7 +80,7 @@ public sealed class OutboxTests : IDisposable
     [InlineData(503, UploadOutcome.Kept)]
     [InlineData(429, UploadOutcome.Kept)]
     [InlineData(400, UploadOutcome.Dropped)]
-    [InlineData(403, UploadOutcome.Dropped)]
+    [InlineData(403, UploadOutcome.Kept)]
     [InlineData(413, UploadOutcome.Dropped)]
     [InlineData(200, UploadOutcome.Acknowledged)]
     public void A_reply_keeps_drops_or_acknowledges_the_waiting_upload(int status, UploadOutcome expected)

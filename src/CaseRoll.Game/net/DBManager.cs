@@ -57,6 +57,13 @@ public sealed class DBManager : GameBehaviour
         var reply = await Platform.Outbox.SendWaiting(account, Sender());
         if (reply is null) return true;
         var outcome = Outbox.Classify(reply);
+        if (reply.Status == KeyRefused)
+        {
+            // The save stays in the data folder for when the key is back.
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            KeyMissing();
+            return false;
+        }
         Uploaded(reply, outcome);
         // Fetching now would load the server's older record over the save that did not go.
         return outcome == UploadOutcome.Acknowledged;
@@ -66,6 +73,12 @@ public sealed class DBManager : GameBehaviour
     {
         var account = Store.ReadText(StoreKeys.GoogleId);
         var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)));
+        if (reply.Failed && reply.Status == KeyRefused)
+        {
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            KeyMissing();
+            return;
+        }
         if (reply.Failed && !reply.Reply.TooLong)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);
@@ -92,6 +105,16 @@ public sealed class DBManager : GameBehaviour
         menu.AdsInit();
         progressbar.Hide();
         errorpan.Hide();
+    }
+
+    /// <summary>What the server answers a request for a keyed account without its key.</summary>
+    private const int KeyRefused = 403;
+
+    /// <summary>The server wants a key this device does not hold (lost, or replaced): the sign-in panel says so and names the file.</summary>
+    private void KeyMissing()
+    {
+        Debug.Write($"the server refuses this device's key for {Store.ReadText(StoreKeys.GoogleId)}: {DeviceKeys.FileFor(Platform.Keys.Server)} lacks the right one");
+        RankManager.rankManager.CannotSignIn("deviceKeyRefused", DeviceKeys.FileFor(Platform.Keys.Server));
     }
 
     /// <summary>The server's record cannot be played: the error panel, whose Reconnect asks again. Nothing is uploaded.</summary>
