@@ -136,8 +136,23 @@ public static class Program
         }
         var code = host.Run();
         platform.Quit(QuitWait);
+        TellUnkept(platform, host, window, runner);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>
+    /// Quitting with a save that is neither on the server nor on disk (a full disk): the log says so, and in the
+    /// window the player is told before it closes.
+    /// </summary>
+    private static void TellUnkept(Platform platform, GameLoop host, IWindow window, ScriptRunner? runner)
+    {
+        var lost = platform.Outbox.NotOnDisk();
+        if (lost.Count == 0) return;
+        platform.Log.Write($"quit: the latest save of {string.Join(", ", lost)} could not be written to the data folder and has not reached the server: it is lost");
+        if (window is not RaylibWindow || runner != null || host.Scene is not { } scene || DBManager.dBManager is not { } db) return;
+        scene.RunInside(db.QuitNotKept);
+        host.RunWhile(() => db.quitpan.ActiveInTree);
     }
 
     /// <summary>Says why the game cannot start, on stderr and, where a window can open, in one; returns the exit code.</summary>

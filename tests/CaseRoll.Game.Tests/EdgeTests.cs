@@ -65,4 +65,27 @@ public sealed class EdgeTests
         Assert.True(game.Shown("errorpan"));
         Assert.Contains("EROOOOR", game.Log.Lines);
     }
+
+    [Theory]
+    [InlineData("English", "Your latest progress could not be written to disk and has not reached the server: it will be lost when the game closes.")]
+    [InlineData("Russian", "Последний прогресс не удалось записать на диск, и он не дошёл до сервера: он будет потерян при закрытии игры.")]
+    public async Task A_save_neither_on_disk_nor_on_the_server_at_quit_is_told_before_the_window_closes(string language, string told)
+    {
+        await using var server = await ServerFixture.Start();
+        var device = "full-" + Guid.NewGuid().ToString("N")[..8];
+        using var game = new GameHarness(server.BaseAddress, device, systemLanguage: language).NamedAs("Fuller");
+        await server.StopAsync();
+        game.Platform.Outbox.WriteFile = (_, _) => throw new IOException("No space left on device");
+        game.Store.WriteInt("Coins", 4321);
+        game.Do(() => SaveLoad.saveload.Saving());
+        game.Until(() => game.Log.Lines.Contains("EROOOOR"), "the failed upload");
+        game.Platform.Quit(TimeSpan.FromSeconds(1));
+        Assert.Equal(new[] { device.ToUpperInvariant() }, game.Platform.Outbox.NotOnDisk());
+
+        game.Do(() => DBManager.dBManager.QuitNotKept());
+        Assert.True(game.Shown("quitpan"));
+        Assert.Equal(told, game.Text("quittxt"));
+        game.Click("quitok");
+        Assert.False(game.Shown("quitpan"));
+    }
 }

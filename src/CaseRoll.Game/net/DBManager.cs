@@ -13,6 +13,9 @@ public sealed class DBManager : GameBehaviour
 
     public Node errorpan = null!;
     public Node progressbar = null!;
+    /// <summary>The panel that tells, as the game closes, that the latest save is neither on disk nor on the server.</summary>
+    public Node quitpan = null!;
+    public Label quittxt = null!;
 
     // Only a record fetched and loaded in this scene may be saved over the server's copy: a save made before
     // (offline at launch, a record the game could not load) would put an empty game in its place.
@@ -168,6 +171,16 @@ public sealed class DBManager : GameBehaviour
         Debug.Write("EROOOOR");
         progressbar.Hide();
     }
+
+    /// <summary>The last word before the window closes: the latest save could not be kept and will be lost.</summary>
+    public void QuitNotKept()
+    {
+        quittxt.Text = Say.Pick("quitNotKept");
+        quitpan.Show();
+    }
+
+    /// <summary>The quit panel's Ok: the window may close.</summary>
+    public void CloseQuitNotice() => quitpan.Hide();
 
     /// <summary>The error panel's button: starts the game again when the network is back, else says it is not.</summary>
     public void Reconnect()
