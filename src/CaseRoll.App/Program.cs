@@ -79,7 +79,7 @@ public static class Program
         }
         using var shown = window;
         var embedded = server.Started;
-        var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
+        var serverBase = (options.Server ?? embedded!.BaseAddress.ToString()).TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log);
