@@ -36,6 +36,7 @@ public sealed class RaylibWindow : IWindow
         // Escape belongs to the game (it leaves text fields), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        if (ClickWatch.Install() is { } why) log?.Write($"quick clicks within one frame are not heard: {why}");
         Fonts = fonts.GetAwaiter().GetResult();
         TextLayout = new TextLayout(Fonts);
         textures = new TextureCache(line => log?.Write(line));
