@@ -79,6 +79,15 @@ public sealed class DeviceKeyTests : IDisposable
         Assert.Equal("This device's key for this save is missing or was replaced: device-keys.json", again.Text("connecttxt"));
     }
 
+    [Theory]
+    [InlineData(null, "built-in")]
+    [InlineData("http://127.0.0.1:5101", "http://127.0.0.1:5101")]
+    [InlineData("http://127.0.0.1:5101/", "http://127.0.0.1:5101")]
+    [InlineData("HTTP://Games.Example.COM/db", "http://games.example.com:80")]
+    [InlineData("https://games.example.com", "https://games.example.com:443")]
+    public void A_servers_keys_are_kept_under_its_scheme_host_and_port(string? address, string name) =>
+        Assert.Equal(name, Engine.DeviceKeys.NameOf(address));
+
     [Fact]
     public async Task A_run_on_another_server_then_a_normal_run_keep_both_keys_and_the_local_save_loads()
     {
