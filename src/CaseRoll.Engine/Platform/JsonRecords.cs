@@ -23,10 +23,14 @@ public static class JsonRecords
 
     public static string Write(object record)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
+        // Room for what the last record took: a save record grows little between saves, and runs to megabytes.
+        var buffer = new ArrayBufferWriter<byte>(LastLength.GetValueOrDefault(record.GetType()) + 4096);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteRecord(w, record);
+        LastLength[record.GetType()] = buffer.WrittenCount;
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private static readonly ConcurrentDictionary<Type, int> LastLength = new();
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when the text is not one.</summary>
     public static T Read<T>(string json) where T : new()

@@ -12,15 +12,59 @@ public static class JsonText
     /// <summary>"\"…\"": quotes, backslashes and control characters escaped, everything else as UTF-8.</summary>
     public static byte[] Quoted(string text)
     {
-        var length = 2;
-        for (var i = 0; i < text.Length; i++) length += Size(text, ref i);
-        var bytes = new byte[length];
-        var at = 0;
-        bytes[at++] = (byte)'"';
-        for (var i = 0; i < text.Length; i++) at = Put(text, ref i, bytes, at);
-        bytes[at] = (byte)'"';
+        var bytes = new byte[QuotedLength(text)];
+        WriteQuoted(text, bytes);
         return bytes;
     }
+
+    /// <summary>How many bytes <see cref="WriteQuoted"/> writes for the text.</summary>
+    public static int QuotedLength(string text)
+    {
+        var length = 2;
+        for (var i = 0; i < text.Length; i++) length += Size(text, ref i);
+        return length;
+    }
+
+    /// <summary>Writes the text quoted at the start of <paramref name="into"/>; returns how many bytes that took.</summary>
+    public static int WriteQuoted(string text, Span<byte> into)
+    {
+        var at = 0;
+        into[at++] = (byte)'"';
+        for (var i = 0; i < text.Length; i++) at = Put(text, ref i, into, at);
+        into[at++] = (byte)'"';
+        return at;
+    }
+
+    /// <summary>
+    /// A JSON object of texts and whole numbers in one array of its exact length, one member a line (as a
+    /// person reads the store's file).
+    /// </summary>
+    public static byte[] Object(IReadOnlyDictionary<string, object> members)
+    {
+        // "{\n" and "\n}", each member's indent, key, ": " and value, and ",\n" between members.
+        var length = 4 + 2 * Math.Max(0, members.Count - 1);
+        foreach (var (key, value) in members) length += 2 + QuotedLength(key) + 2 + Length(value);
+        var bytes = new byte[length];
+        var at = Ascii("{\n", bytes, 0);
+        var first = true;
+        foreach (var (key, value) in members)
+        {
+            if (!first) at = Ascii(",\n", bytes, at);
+            first = false;
+            at = Ascii("  ", bytes, at);
+            at += WriteQuoted(key, bytes.AsSpan(at));
+            at = Ascii(": ", bytes, at);
+            at = value is string text ? at + WriteQuoted(text, bytes.AsSpan(at)) : Ascii(Number(value), bytes, at);
+        }
+        Ascii("\n}", bytes, at);
+        return bytes;
+    }
+
+    private static int Length(object value) => value is string text ? QuotedLength(text) : Number(value).Length;
+
+    private static string Number(object value) => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "0";
+
+    private static int Ascii(string text, byte[] bytes, int at) => at + Encoding.ASCII.GetBytes(text, bytes.AsSpan(at));
 
     private static int Size(string text, ref int i)
     {
@@ -33,7 +77,7 @@ public static class JsonText
         return char.IsSurrogate(c) ? 6 : 3;
     }
 
-    private static int Put(string text, ref int i, byte[] bytes, int at)
+    private static int Put(string text, ref int i, Span<byte> bytes, int at)
     {
         var c = text[i];
         switch (c)
@@ -54,14 +98,14 @@ public static class JsonText
         if (c < 0x20 || (char.IsSurrogate(c) && !(char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))))
         {
             // A control character, or half a surrogate pair: kept exactly as an escape.
-            Encoding.ASCII.GetBytes($"\\u{(int)c:x4}", bytes.AsSpan(at));
+            Encoding.ASCII.GetBytes($"\\u{(int)c:x4}", bytes[at..]);
             return at + 6;
         }
         var rune = char.IsHighSurrogate(c) ? new Rune(c, text[++i]) : new Rune(c);
-        return at + rune.EncodeToUtf8(bytes.AsSpan(at));
+        return at + rune.EncodeToUtf8(bytes[at..]);
     }
 
-    private static int Two(byte[] bytes, int at, char escaped)
+    private static int Two(Span<byte> bytes, int at, char escaped)
     {
         bytes[at] = (byte)'\\';
         bytes[at + 1] = (byte)escaped;

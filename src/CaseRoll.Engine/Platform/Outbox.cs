@@ -382,24 +382,25 @@ public sealed class Outbox
         }
     }
 
+    /// <summary>{"form":[["name","value"],…]}, made into one array of its size (a save record runs to megabytes).</summary>
     private static byte[] FormBytes(IReadOnlyList<(string Name, string Value)> form)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        const string head = "{\"form\":[", tail = "]}";
+        var length = head.Length + tail.Length + Math.Max(0, form.Count - 1);
+        foreach (var (name, value) in form) length += 3 + JsonText.QuotedLength(name) + JsonText.QuotedLength(value);
+        var bytes = new byte[length];
+        var at = System.Text.Encoding.ASCII.GetBytes(head, bytes);
+        for (var i = 0; i < form.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteStartArray("form");
-            foreach (var (name, value) in form)
-            {
-                w.WriteStartArray();
-                w.WriteRawValue(JsonText.Quoted(name), skipInputValidation: true);
-                w.WriteRawValue(JsonText.Quoted(value), skipInputValidation: true);
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            if (i > 0) bytes[at++] = (byte)',';
+            bytes[at++] = (byte)'[';
+            at += JsonText.WriteQuoted(form[i].Name, bytes.AsSpan(at));
+            bytes[at++] = (byte)',';
+            at += JsonText.WriteQuoted(form[i].Value, bytes.AsSpan(at));
+            bytes[at++] = (byte)']';
         }
-        return ms.ToArray();
+        System.Text.Encoding.ASCII.GetBytes(tail, bytes.AsSpan(at));
+        return bytes;
     }
 
     private static IReadOnlyList<(string Name, string Value)> ReadForm(string file)
