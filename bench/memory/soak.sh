@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Resident memory over an hour of ordinary play, headless: round after round a case opened and sold, another
-# opened and kept, the inventory, the shop and the roulette looked at. Read from /proc every 10 s; printed
-# every 10 minutes with the end ÷ the start (after the first round).
-# Usage: bench/memory/soak.sh [minutes] (default 60)
+# opened and kept, the inventory, the shop and the roulette looked at. The start is read after a warm-up (every
+# path has run, the pools have filled), then every 10 minutes, and the end ÷ the start printed; the reading
+# after the first round is printed too.
+# Usage: bench/memory/soak.sh [minutes] [warm-up minutes] (default 60 and 5)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 minutes="${1:-60}"
+warmup="${2:-5}"
 dotnet build -c Release src/CaseRoll.App -v q -nologo >/dev/null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -55,14 +57,19 @@ until grep -q '^CaseCount=' "$work/out"; do
   sleep 0.5
 done
 rss() { awk '/VmRSS/ {print int($2 / 1024)}' "/proc/$pid/status"; }
+alive() { kill -0 "$pid" 2>/dev/null || { tail -5 "$work/out" >&2; echo "the game ended early" >&2; exit 1; }; }
+first=$(rss)
+sleep $((warmup * 60))
+alive
 start=$(rss)
 began=$(date +%s)
+echo "after the first round: $first MB; after $warmup minutes of warm-up: $start MB"
 echo "minute rss_mb ÷start"
 echo "0 $start 1.00"
 next=600
 while true; do
   sleep 10
-  kill -0 "$pid" 2>/dev/null || { tail -5 "$work/out" >&2; echo "the game ended early" >&2; exit 1; }
+  alive
   elapsed=$(($(date +%s) - began))
   if [ "$elapsed" -ge "$next" ]; then
     now=$(rss)
