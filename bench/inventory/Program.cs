@@ -30,12 +30,12 @@ foreach (var count in new[] { 500, 5000, 20000 })
     var inventory = SaveWeapon.saveWeapon;
     scene.RunInside(() =>
     {
-        for (var i = 0; i < count; i++)
-        {
-            var k = catalogue[i % catalogue.Count];
-            inventory.invitems.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
-        }
-        inventory.StoreAndRebuild();
+        using (var change = inventory.Items.Change())
+            for (var i = 0; i < count; i++)
+            {
+                var k = catalogue[i % catalogue.Count];
+                change.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
+            }
         MainMenu.mainMenu.inventorypanel.Show();
         inventory.ViewAll();
     });

@@ -22,9 +22,11 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         using var game = new GameHarness(server.BaseAddress).NamedAs("Ёлка");
         var s = game.Store;
         var inventory = SaveWeapon.saveWeapon;
-        inventory.invitems.Clear();
-        inventory.invitems.Add(new InvWeapon("a_blade", 0, "pink", "Vesper Claw | Tidal Ember", 125, false));
-        inventory.invitems.Add(new InvWeapon("b_gun_st", 1, "blue", "Skitter | Bluebell", 40, true));
+        inventory.Items.Reset(new[]
+        {
+            new InvWeapon("a_blade", 0, "pink", "Vesper Claw | Tidal Ember", 125, false),
+            new InvWeapon("b_gun_st", 1, "blue", "Skitter | Bluebell", 40, true),
+        });
         MainMenu.mainMenu.promo = new List<promolist> { new("WINTER26", 1) };
         foreach (var (k, v) in new[] { ("Rank", 3), ("Exp", 250), ("Coins", 1234), ("CaseCount", 17), ("Dailyrew", 4), ("Roulette", -30), ("Like", 1), ("Lastrekl", 5), ("Politika", 1) })
             s.WriteInt(k, v);
@@ -40,8 +42,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         // Load the same text into an empty store and an empty inventory.
         s.Clear();
         s.WriteText("SaveData", TwoItems);
-        inventory.invitems.Clear();
-        inventory.itemHolderList.Clear();
+        inventory.Items.Reset(Array.Empty<InvWeapon>());
         MainMenu.mainMenu.WeapCount.Text = "";
         game.Do(() => Assert.True(SaveLoad.saveload.Loading()));
         Assert.Equal(
@@ -78,13 +79,14 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         using var game = Records.Returning(server.BaseAddress, Records.With(Records.OfTier("blue").Take(3)));
         var inventory = SaveWeapon.saveWeapon;
         inventory.invitems[1].bought = true;
-        game.Do(() => inventory.StoreAndRebuild());
+        game.Do(() => SaveLoad.saveload.Saving());
         Assert.Equal(2, inventory.invitems.Count);
+        Assert.Equal(2, inventory.itemHolderList.Count);
         Assert.Equal(2, game.Store.ReadInt("WeapCount"));
         Assert.Equal(new[] { 0, 1 }, inventory.invitems.Select(r => r.knifeID));
 
         game.Store.WriteInt("WeapCount", 7);
-        inventory.invitems.Clear();
+        inventory.Items.Reset(Array.Empty<InvWeapon>());
         game.Do(() => SaveLoad.saveload.Saving());
         Assert.Equal(7, game.Store.ReadInt("WeapCount"));
     }

@@ -3,8 +3,9 @@ using CaseRoll.Engine;
 namespace CaseRoll.Game;
 
 /// <summary>
-/// Saving builds the save record from the store and the inventory, keeps its JSON text under "SaveData"
-/// and uploads it; loading writes a record's values back into the store and rebuilds the inventory.
+/// Saving builds the save record from the store and the owned items, keeps its JSON text under "SaveData"
+/// and uploads it; loading (at sign-in, of the fetched record) writes a record's values back into the store
+/// and puts its items in place.
 /// </summary>
 public sealed partial class SaveLoad : GameBehaviour
 {
@@ -19,10 +20,36 @@ public sealed partial class SaveLoad : GameBehaviour
 
     protected override void OnStart() => sprites = MainMenu.mainMenu.shopSprite;
 
+    /// <summary>
+    /// Asks for a save: at the end of this frame the record is built from the store and the owned items, kept
+    /// under "SaveData" and uploaded. However many handlers ask in one frame, that is one save and one upload.
+    /// </summary>
     public void Saving()
     {
+        if (savePending) return;
+        savePending = true;
+        if (Scene is { } scene) scene.AtEndOfFrame(saveNow ??= SaveNow);
+        else SaveNow();
+    }
+
+    /// <summary>Whether a save has been asked for and not yet written.</summary>
+    public bool SavePending => savePending;
+
+    /// <summary>Writes a save asked for and not yet written, now (before a fetched record takes its place).</summary>
+    public void SaveIfPending()
+    {
+        if (savePending) SaveNow();
+    }
+
+    private bool savePending;
+    private Action? saveNow;
+
+    private void SaveNow()
+    {
+        savePending = false;
         var data = new SaveData();
-        var items = SaveWeapon.saveWeapon.invitems;
+        var inventory = SaveWeapon.saveWeapon;
+        var items = inventory.invitems;
         foreach (var item in items)
             if (!item.bought) data.shopList.Add(item);
         // The count of records kept so far, as of the last one; an empty inventory leaves it as it was.
@@ -33,6 +60,7 @@ public sealed partial class SaveLoad : GameBehaviour
         Store.WriteText(StoreKeys.SaveData, JsonRecords.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
+        inventory.Saved(data);
     }
 
     /// <summary>Applies the stored record. Returns false when "SaveData" is not a valid record.</summary>
@@ -67,7 +95,7 @@ public sealed partial class SaveLoad : GameBehaviour
         }
 
         var inventory = content.Require<SaveWeapon>();
-        if (inventory.itemHolderList.Count != 0)
+        if (inventory.Items.Count != 0)
         {
             Debug.Write("COUNT NOT NULL");
         }
@@ -109,11 +137,10 @@ public sealed partial class SaveLoad : GameBehaviour
         ranks.SetIcon(data.rank);
         ranks.Levels();
 
-        foreach (var record in data.shopList) inventory.AddCard(record, data.shopList.Count);
+        inventory.Load(data.shopList);
 
         menu.WeapCount.Text = MainMenu.Num(Store.ReadInt(StoreKeys.WeapCount));
         Debug.Write("LOADED");
-        inventory.SortFunc2();
         menu.UpdateProfile();
         if (!menu.upinv.Active) menu.inventorypanel.Hide();
         Store.WriteInt(StoreKeys.GoToTimer, 1);
