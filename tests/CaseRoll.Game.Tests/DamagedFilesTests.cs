@@ -66,7 +66,8 @@ public sealed class DamagedFilesTests : IClassFixture<ServerFixture>, IDisposabl
         using var game = Launch(sent, deviceId: "has a blank");
         Assert.Equal("This device identifier cannot be used", game.Text("connecttxt"));
         Assert.Empty(sent.To(ServerLink.Register));
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("device identifier \"HAS A BLANK\" is not one the server takes"));
+        Assert.Empty(sent.To(ServerLink.Fetch));
+        Assert.False(game.Store.Contains("googleid"));
     }
 
     [Theory]
@@ -80,7 +81,7 @@ public sealed class DamagedFilesTests : IClassFixture<ServerFixture>, IDisposabl
         using var game = Launch().SignedIn();
         Assert.Equal(content, File.ReadAllText(KeptAside(name)));
         Assert.StartsWith(told, game.Text("MainMenu.notetxt"));
-        Assert.Single(game.Log.Lines, l => l.Contains("is damaged"));
+        Assert.Single(game.Platform.SetAside);
         Assert.True(game.Shown("inputnamepan")); // and the game goes on
     }
 

@@ -137,7 +137,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
     public void A_new_player_gets_the_name_entry_and_nothing_else_is_written()
     {
         using var game = new GameHarness(server.BaseAddress, begin: true);
-        game.Until(() => game.Log.Lines.Contains("check5"), "the new player's load");
+        game.Until(() => game.Store.ReadInt("GoToTimer") == 1 && game.Shown("inputnamepan"), "the new player's load");
         var keys = game.Store.Keys.ToHashSet();
         Assert.Equal(new HashSet<string> { "cache2", "GoToTimer", "LastRewardAd", "Sound", "Language", "username", "googleid", "SaveData", "Dailyrew" }, keys);
         Assert.Equal("", game.Store.ReadText("SaveData"));
@@ -154,7 +154,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         // A field of the wrong kind, in a record stored before the server refused such records.
         Records.StoreUnchecked(server, device, "{\"rank\":\"three\"}");
         game.Start();
-        game.Until(() => game.Log.Lines.Any(l => l.StartsWith("save record not loaded")), "the parse failure");
+        game.Until(() => game.Server.Last(ServerLink.Fetch) is { Failed: false } && game.Shown("errorpan"), "the record refused");
         game.Settle();
         Assert.True(game.Shown("autpan"));
         Assert.True(game.Shown("errorpan"));

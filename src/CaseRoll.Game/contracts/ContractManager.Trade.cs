@@ -33,13 +33,13 @@ public sealed partial class ContractManager
         foreach (var card in LiveCards())
             if (card.List != Chosen && card.List != Inventory) card.List = Inventory;
         // The ten out and the result in are one change of the inventory, so one save.
-        using (var change = inventory.Items.Change())
+        inventory.Trade(change =>
         {
             foreach (var card in chosen)
                 if (card.Record is { } record) change.Remove(record);
             var r = Draws(tier, stat) is var n and > 0 ? Game.Random.Next(n) : 0;
             if (r < results.Length) ShowResult(inventory.SavingWeap3(results[r], id, stat));
-        }
+        });
 
         contractdrop.Show();
         blockimage.SetParent(MainMenu.mainMenu.contrpan, index: 8);

@@ -116,6 +116,7 @@ public sealed partial class ContractManager : GameBehaviour
             inventorypan.Show();
             menu.contrpan.Hide();
         }
+        SaveWeapon.saveWeapon.Returned();
     }
 
     /// <summary>Back to the inventory after a trade: the list already holds the result and not the ten.</summary>
@@ -124,6 +125,7 @@ public sealed partial class ContractManager : GameBehaviour
         inventorypan.Show();
         HidePanelParts();
         InventoryIcons();
+        SaveWeapon.saveWeapon.Returned();
         SaveWeapon.saveWeapon.ViewAll();
         MainMenu.mainMenu.contrpan.Hide();
     }

@@ -21,35 +21,14 @@ public sealed partial class SaveLoad : GameBehaviour
     protected override void OnStart() => sprites = MainMenu.mainMenu.shopSprite;
 
     /// <summary>
-    /// Asks for a save: at the end of this frame the record is built from the store and the owned items, kept
-    /// under "SaveData" and uploaded. However many handlers ask in one frame, that is one save and one upload.
+    /// Saves: the record is taken from the store and the owned items as they stand now, and at the end of this
+    /// frame it is written under "SaveData" and uploaded. However many handlers save in one frame, the record is
+    /// written and uploaded once, as the last of them took it.
     /// </summary>
     public void Saving()
     {
-        if (savePending) return;
-        savePending = true;
-        if (Scene is { } scene) scene.AtEndOfFrame(saveNow ??= SaveNow);
-        else SaveNow();
-    }
-
-    /// <summary>Whether a save has been asked for and not yet written.</summary>
-    public bool SavePending => savePending;
-
-    /// <summary>Writes a save asked for and not yet written, now (before a fetched record takes its place).</summary>
-    public void SaveIfPending()
-    {
-        if (savePending) SaveNow();
-    }
-
-    private bool savePending;
-    private Action? saveNow;
-
-    private void SaveNow()
-    {
-        savePending = false;
         var data = new SaveData();
-        var inventory = SaveWeapon.saveWeapon;
-        var items = inventory.invitems;
+        var items = SaveWeapon.saveWeapon.invitems;
         foreach (var item in items)
             if (!item.bought) data.shopList.Add(item);
         // The count of records kept so far, as of the last one; an empty inventory leaves it as it was.
@@ -57,10 +36,31 @@ public sealed partial class SaveLoad : GameBehaviour
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
         SaveRecordKeys.Save(data, Store, dailgift.daytoday);
+        pending = Latest = data;
+        if (Scene is { } scene) scene.AtEndOfFrame(write ??= Write);
+        else Write();
+    }
+
+    /// <summary>The record of the last save, written or about to be (null before the first).</summary>
+    public SaveData? Latest { get; private set; }
+
+    /// <summary>Whether a save has been taken and not yet written.</summary>
+    public bool SavePending => pending != null;
+
+    /// <summary>Writes a save taken and not yet written, now (before a fetched record takes its place).</summary>
+    public void SaveIfPending() => Write();
+
+    private SaveData? pending;
+    private Action? write;
+
+    private void Write()
+    {
+        if (pending is not { } data) return;
+        pending = null;
         Store.WriteText(StoreKeys.SaveData, JsonRecords.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
-        inventory.Saved(data);
+        SaveWeapon.saveWeapon.Saved();
     }
 
     /// <summary>Applies the stored record. Returns false when "SaveData" is not a valid record.</summary>

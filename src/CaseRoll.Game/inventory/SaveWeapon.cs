@@ -38,9 +38,12 @@ public sealed partial class SaveWeapon : GameBehaviour
 
     private readonly List<HolderItem> cardList = new();
     private readonly Dictionary<InvWeapon, HolderItem> cardOf = new(ReferenceEqualityComparer.Instance);
-    // A change waits for its save: then the store takes the record's values back and the places close up.
+    // A change waits for its save to be written: then the places close up.
     private bool changedSinceSave;
     private bool pruning;
+    // A contract's change takes the record back when the player returns to the list, not at once.
+    private bool trading;
+    private bool takeBackOnReturn;
 
     protected override void OnWake()
     {
@@ -60,11 +63,14 @@ public sealed partial class SaveWeapon : GameBehaviour
     {
         var card = Knifeshop.knifeshop.itemHolderList[i];
         var unitPrice = Knifeshop.knifeshop.buyButtonList[i].temp;
+        // The pieces and their experience are one change: its save has both.
         using (var change = Items.Change())
+        {
             for (var n = 0; n < b; n++)
                 change.Add(new InvWeapon(card.itemImagesec?.Name ?? card.SpriteName, 0, card.type, card.weapName, unitPrice, stattrack));
-        Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
-        RankManager.rankManager.Levels();
+            Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
+            RankManager.rankManager.Levels();
+        }
         Knifeshop.knifeshop.buyButtonList[i].ResetQuantity();
     }
 
@@ -80,19 +86,46 @@ public sealed partial class SaveWeapon : GameBehaviour
         Items.Add(new InvWeapon(entry.SpriteName, 0, entry.type, entry.weapName, entry.knifePrice, stat));
 
     /// <summary>
-    /// Adds a contract's result, the catalogue item <paramref name="it"/>, and dresses the result panel. Called
-    /// inside the contract's change, so the ten items out and this one in are one change and one save; the item's
-    /// identifier is its place, like every other (<paramref name="id"/> names the contract's sixth item).
+    /// Gathers a contract's trade (the ten out, the result in) into one change and one save; the store takes the
+    /// record back when the player returns to the list (<see cref="Returned"/>), as it always has.
+    /// </summary>
+    public void Trade(Action<OwnedItems.Batch> trade)
+    {
+        trading = true;
+        try
+        {
+            using var change = Items.Change();
+            trade(change);
+        }
+        finally
+        {
+            trading = false;
+        }
+    }
+
+    /// <summary>The player is back on the list after a trade: the store takes the last record's values back.</summary>
+    public void Returned()
+    {
+        if (!takeBackOnReturn) return;
+        takeBackOnReturn = false;
+        TakeBack();
+    }
+
+    /// <summary>
+    /// Adds a contract's result, the catalogue item <paramref name="it"/>, with its experience, and dresses the result
+    /// panel. Inside the contract's <see cref="Trade"/> the ten items out and this one in are one change and one save;
+    /// the item's identifier is its place, like every other (<paramref name="id"/> names the contract's sixth item).
     /// </summary>
     public InvWeapon SavingWeap3(int it, int id, bool stat)
     {
+        using var change = Items.Change();
         var shopCards = Knifeshop.knifeshop.itemHolderList;
         var source = shopCards.LastOrDefault(c => c.itemID == it) ?? shopCards[0];
         var picture = Rarity.Named(MainMenu.mainMenu.shopSprite, source.itemImagesec?.Name ?? source.SpriteName);
         var contract = ContractManager.contractManager;
         if (contract != null) contract.dropim.Picture = picture;
         var won = new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, ParseInt(source.itemPrice), stat);
-        Items.Add(won);
+        change.Add(won);
         itemStatTrack.Text = stat ? HolderItem.StatTrack : "";
         if (contract != null && Rarity.Of(source.type) is { } tier)
         {
@@ -124,27 +157,33 @@ public sealed partial class SaveWeapon : GameBehaviour
             foreach (var _ in pictures)
                 loaded.Add(new InvWeapon(record.SpriteName, record.knifeID, record.type, record.weapName, record.knifePrice, record.stattrack));
         }
-        changedSinceSave = false;
+        changedSinceSave = trading = takeBackOnReturn = false;
         Items.Reset(loaded);
         SortFunc2();
         if (loaded.Count > 0) Store.WriteInt(StoreKeys.WeapCount, records.Count);
     }
 
     /// <summary>
-    /// A save has been written. After a change of the items the store takes the record's values back and the rank
-    /// gets its step, as loading the record after each change always did; items marked bought leave (the record
-    /// left them out); the places close up and are counted.
+    /// After a change of the items is saved, the store takes the record's values back and the rank gets its step,
+    /// as loading the record after each change always did (the day of the save goes into "olday", counters never set
+    /// become 0, and a rank step the experience still covers is taken).
     /// </summary>
-    internal void Saved(SaveData data)
+    private void TakeBack()
+    {
+        if (SaveLoad.saveload.Latest is not { } data) return;
+        SaveRecordKeys.Load(data, Store);
+        RankManager.rankManager.SetIcon(data.rank);
+        RankManager.rankManager.Levels();
+    }
+
+    /// <summary>
+    /// A save has been written. After a change of the items, items marked bought leave (the record left them out)
+    /// and the places close up and are counted.
+    /// </summary>
+    internal void Saved()
     {
         var bought = invitems.Any(r => r.bought);
         if (!changedSinceSave && !bought) return;
-        if (changedSinceSave)
-        {
-            SaveRecordKeys.Load(data, Store);
-            RankManager.rankManager.SetIcon(data.rank);
-            RankManager.rankManager.Levels();
-        }
         changedSinceSave = false;
         if (bought)
         {
@@ -185,6 +224,8 @@ public sealed partial class SaveWeapon : GameBehaviour
         if (change.IsReset || pruning) return;
         changedSinceSave = true;
         SaveLoad.saveload.Saving();
+        if (trading) takeBackOnReturn = true;
+        else TakeBack();
     }
 
     private void Fill(HolderItem card, InvWeapon record)

@@ -53,6 +53,19 @@ internal sealed class GameHarness : IDisposable
     public Scene Scene => host.Scene ?? throw new InvalidOperationException("not started");
     public KeyValueStore Store => Platform.Store;
 
+    /// <summary>The game's link to its server: how each request path was last answered.</summary>
+    public ServerLink Server => Scene.Root.Require<GameContext>().Server;
+
+    /// <summary>What the last upload of this game's account came to (null before any reply).</summary>
+    public UploadReport? LastUpload => Platform.Outbox.Last(Store.ReadText("googleid"));
+
+    /// <summary>Waits for the next reply to this account's uploads after <paramref name="replies"/> of them.</summary>
+    public UploadReport UploadAfter(int replies, string what = "the upload's reply")
+    {
+        Until(() => LastUpload is { } last && last.Replies > replies, what);
+        return LastUpload!;
+    }
+
     public void Start() => host.Start();
 
     public void Frames(int count = 1, float seconds = FrameSeconds)
