@@ -60,6 +60,32 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void The_save_text_made_from_each_items_piece_is_the_record_writers_to_the_byte_through_every_kind_of_change()
+    {
+        var odd = new[] { "Quote \" and \\ back", "Ёлка 猫 😀", "tab\tand\u0001", "<b>&amp;</b> '" };
+        var data = new SaveData { rank = 2, money = -5, name = odd[1], name2 = null, fortunetimedata = "2026-12-22 09:00:00" };
+        data.promo.Add(new promolist("WINTER26", 1));
+        for (var i = 0; i < 40; i++) data.shopList.Add(new InvWeapon("p" + i, i, Rarity.All[i % 6].Type, odd[i % odd.Length] + i, i * 7, i % 5 == 0));
+        var text = new SaveRecordText();
+        void Same() => Assert.Equal(JsonRecords.Write(data), text.Write(data));
+
+        Same();
+        Same(); // every piece reused
+        data.shopList.RemoveAt(3);
+        for (var i = 0; i < data.shopList.Count; i++) data.shopList[i].knifeID = i;
+        Same();
+        data.shopList[0].knifePrice = 999;
+        data.shopList[1].weapName = new string(data.shopList[1].weapName.ToCharArray()); // equal text, another string
+        data.shopList[2].bought = true;
+        data.shopList[4].type = "gold";
+        data.shopList.Add(new InvWeapon("new", 40, "red", "Brand \"New\"", 1, true));
+        data.money = 77;
+        Same();
+        data.shopList.Clear();
+        Same();
+    }
+
+    [Fact]
     public void A_record_saved_for_real_items_comes_back_with_its_cards()
     {
         var items = Records.OfTier("pink").Take(3).Append(Records.Catalogue.First(k => k.statrack)).ToList();

@@ -52,12 +52,13 @@ public sealed partial class SaveLoad : GameBehaviour
 
     private SaveData? pending;
     private Action? write;
+    private readonly SaveRecordText text = new();
 
     private void Write()
     {
         if (pending is not { } data) return;
         pending = null;
-        Store.WriteText(StoreKeys.SaveData, JsonRecords.Write(data));
+        Store.WriteText(StoreKeys.SaveData, text.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
         SaveWeapon.saveWeapon.Saved();
