@@ -44,9 +44,6 @@ public sealed partial class SaveLoad : GameBehaviour
     /// <summary>The record of the last save, written or about to be (null before the first).</summary>
     public SaveData? Latest { get; private set; }
 
-    /// <summary>Whether a save has been taken and not yet written.</summary>
-    public bool SavePending => pending != null;
-
     /// <summary>Writes a save taken and not yet written, now (before a fetched record takes its place).</summary>
     public void SaveIfPending() => Write();
 
