@@ -10,7 +10,7 @@ public sealed record RequestOutcome(int Status, string? Error, bool TooLong, int
 
 /// <summary>
 /// The game server's request paths, and sending them to the configured base address. It keeps what each path's
-/// last reply was and how many requests each path has had, so the game's state says how the server answered.
+/// last reply was, so the game's state says how the server answered.
 /// </summary>
 public sealed class ServerLink
 {
@@ -53,18 +53,11 @@ public sealed class ServerLink
 
     private readonly object gate = new();
     private readonly Dictionary<string, RequestOutcome> last = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> sent = new(StringComparer.Ordinal);
 
     /// <summary>The last reply to a path (the probe's is under <see cref="ProbeAddress"/>), or null before one.</summary>
     public RequestOutcome? Last(string path)
     {
         lock (gate) return last.TryGetValue(path, out var outcome) ? outcome : null;
-    }
-
-    /// <summary>How many requests a path has had from this link.</summary>
-    public int Sent(string path)
-    {
-        lock (gate) return sent.TryGetValue(path, out var n) ? n : 0;
     }
 
     /// <summary>A GET whose reply is a short text.</summary>
@@ -84,7 +77,6 @@ public sealed class ServerLink
     public async Task<WebReply> SendUpload(IReadOnlyList<(string Name, string Value)> form, DeviceKeys keys)
     {
         var account = form.FirstOrDefault(f => f.Name == "Id").Value ?? "";
-        Count(Upload);
         var reply = await web.SendAsync(new WebRequest(baseAddress + Upload) { Form = form, Headers = Authorization(keys.For(account)) }).ConfigureAwait(false);
         Heard(Upload, reply);
         return reply;
@@ -93,16 +85,7 @@ public sealed class ServerLink
     /// <summary>The connectivity probe: any reply without failure means the network works (its body is not read).</summary>
     public WebCall Probe() => Tracked(ProbeAddress, web.Send(new WebRequest(ProbeAddress) { DiscardBody = true }));
 
-    private WebCall Tracked(string path, WebCall call)
-    {
-        Count(path);
-        return call.WhenDone(c => Heard(path, c.Reply));
-    }
-
-    private void Count(string path)
-    {
-        lock (gate) sent[path] = (sent.TryGetValue(path, out var n) ? n : 0) + 1;
-    }
+    private WebCall Tracked(string path, WebCall call) => call.WhenDone(c => Heard(path, c.Reply));
 
     private void Heard(string path, WebReply reply)
     {
