@@ -44,6 +44,20 @@ public sealed class Messages
         return russian ? texts.Message("Russian", key) ?? English(key) : English(key);
     }
 
+    /// <summary>
+    /// A rarity tier's name ("Rare") in the player's language by the rule above: the one lookup for every place that
+    /// names a tier. A type string that is none of the six is shown as it is.
+    /// </summary>
+    public string Tier(string? type)
+    {
+        if (type is null) return "";
+        var language = store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage;
+        if (Language.Named(language) is { } l && texts.Tier(l.Stored, type) is { } name) return name;
+        return texts.Tier("English", type) ?? Rarity.Of(type)?.Label ?? type;
+    }
+
+    public string Tier(Tier tier) => Tier(tier.Type);
+
     /// <summary>The language the player's screens are in now (for the scene's own texts).</summary>
     public string CurrentLanguage => Language.Named(store.ReadText(StoreKeys.Language))?.Stored ?? Language.ForSystem(device.SystemLanguage).Stored;
 

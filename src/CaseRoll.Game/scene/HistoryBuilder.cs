@@ -53,7 +53,8 @@ internal static class HistoryBuilder
         {
             var tier = Rarity.All[s];
             var y = 92 + s * 66;
-            Ui.Text(chart, "historyTier" + s, 18, y, 104, 56, tier.Label, 15, TierHue.Of(tier), TextAlign.Left, bold: true).Wrap = false;
+            panel.tierText[s] = Ui.Text(chart, "historyTier" + s, 18, y, 104, 56, tier.Label, 15, TierHue.Of(tier), TextAlign.Left, bold: true);
+            panel.tierText[s].Wrap = false;
             Ui.Panel(chart, "historyTrack" + s, 126, y + 4, DropHistoryPanel.TrackW, 48, Theme.Ink, 6);
             panel.mine[s] = Ui.Bar(chart, "historyMine" + s, 126, y + 8, 3, 18, TierHue.Of(tier));
             panel.odds[s] = Ui.Bar(chart, "historyOdds" + s, 126, y + 30, 3, 18, Theme.Muted);
