@@ -93,7 +93,7 @@ internal sealed class WindowKeeper
             RL.SetWindowSize(p.Width, p.Height);
             RL.SetWindowPosition(p.X, p.Y);
         }
-        log?.Write(on ? $"fullscreen: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} on monitor {RL.GetCurrentMonitor()}" : "fullscreen: off");
+        log?.Write(on ? $"fullscreen: on, monitor {RL.GetCurrentMonitor()}" : "fullscreen: off");
     }
 
     private string NameOf(int monitor)
