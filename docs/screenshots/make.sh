@@ -2,13 +2,14 @@
 # Remakes the screenshots of this folder: the game in its window under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-# A private virtual screen of WIDTH x HEIGHT on a display number Xvfb picks itself; exports DISPLAY.
+# A private virtual screen of WIDTH x HEIGHT on a display number Xvfb picks itself (more Xvfb options after
+# them); exports DISPLAY.
 screens=()
 trap 'for p in "${screens[@]}"; do kill "$p" 2>/dev/null || true; done' EXIT
 start_screen() {
   local out
   out=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 "$1x$2x24" -nolisten tcp 3>"$out" >/dev/null 2>&1 &
+  Xvfb -displayfd 3 -screen 0 "$1x$2x24" -nolisten tcp "${@:3}" 3>"$out" >/dev/null 2>&1 &
   screens+=($!)
   for _ in $(seq 200); do [ -s "$out" ] && break; sleep 0.05; done
   export DISPLAY=":$(head -1 "$out")"
@@ -67,10 +68,10 @@ xdotool mousemove --window "$id" 1050 170 mousedown 1
 sleep 3.5
 xdotool mouseup 1
 wait $game
-# An 800x600 screen, shot whole: a first start (the window fits it at 800x450), then the window left at 1280x720
-# on a larger screen, which comes back shrunk to the screen and inside it.
+# An 800x600 screen, shot whole on a white desktop: a first start (the window fits it at 800x450), then the window
+# left at 1280x720 on a larger screen, which comes back shrunk to the screen and inside it.
 desktop=$DISPLAY
-start_screen 800 600
+start_screen 800 600 -wr
 small() {
   rm -f /tmp/caseroll-small.mark.png
   dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$1" --seed-record docs/screenshots/scripts/record-42.json \
