@@ -50,10 +50,10 @@ internal sealed class WindowKeeper
         monitorNames = monitors.Select(m => m.Name).ToArray();
         var frame = WorkAreas.Frame();
         var first = settings.Window is null;
-        ScreenRect place;
-        if (monitors.Count == 0) place = new ScreenRect((int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y, RL.GetScreenWidth(), RL.GetScreenHeight());
-        else if (settings.Window is { } saved) place = WindowPlacement.Restore(saved, monitors, frame);
-        else place = WindowPlacement.FirstStart(monitors[Math.Clamp(RL.GetCurrentMonitor(), 0, monitors.Count - 1)], frame);
+        var at = RL.GetWindowPosition();
+        var place = monitors.Count == 0 ? new ScreenRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight())
+            : settings.Window is { } saved ? WindowPlacement.Restore(saved, monitors, frame)
+            : WindowPlacement.FirstStart(monitors[Math.Clamp(RL.GetCurrentMonitor(), 0, monitors.Count - 1)], frame);
         RL.SetWindowSize(place.Width, place.Height);
         RL.SetWindowPosition(place.X, place.Y);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -9,7 +9,7 @@ namespace CaseRoll.Game;
 public sealed class DropHistoryPanel : GameBehaviour
 {
     public const int Shown = 100;
-    public const float RowH = 64, TrackW = 200;
+    public const float RowH = 64, TrackW = 178;
 
     public static DropHistoryPanel? dropHistoryPanel;
 
