@@ -93,6 +93,37 @@ public sealed class DesktopWindowTests : IDisposable
         WaitFor(() => Settings.Contains("\"fullscreen\": false"), "fullscreen off in the settings file");
     }
 
+    [Fact]
+    public void In_fullscreen_the_game_takes_its_clicks_and_the_settings_switch_brings_the_window_back()
+    {
+        using var screen = Display.Sized(1920, 1080);
+        using var app = WindowProgram.App(screen, "--data-dir", data, "--system-language", "English").WaitForWindow();
+        app.WaitForLine("check5"); // a new player: the name entry is up
+        app.Key("F11");
+        app.WaitForPlace((0, 0, 1920, 1080));
+        var (sx, sy) = app.ToWindow(528, 460);
+        app.ScreenshotUntil(s => s.Width == 1920 && !s.Near(sx, sy, "#ff8a1f"), "the name entry, fullscreen");
+        app.Click(640, 398);       // the name field
+        app.Type("Rook");
+        app.ScreenshotUntil(s => s.Near(sx, sy, "#ff8a1f"), "the name entry's save button");
+        app.Click(640, 480);
+        app.WaitForLine("SAVE Сервер ответил: saved");
+        var (dx, dy) = app.ToWindow(532, 506);
+        app.ScreenshotUntil(s => s.Near(dx, dy, "#ff8a1f"), "the daily panel's close button");
+        app.Click(640, 506);       // close the daily panel
+        app.ScreenshotUntil(s => !s.Near(dx, dy, "#ff8a1f"), "the daily panel closed");
+        var (px, py) = app.ToWindow(520, 490);
+        app.ScreenshotUntil(s => s.Near(px, py, "#ff8a1f"), "the privacy policy's accept button");
+        app.Click(640, 490);       // accept the privacy policy
+        app.ScreenshotUntil(s => !s.Near(px, py, "#ff8a1f"), "the privacy policy accepted");
+        app.Click(60, 652);        // the Settings tab
+        var (lx, ly) = app.ToWindow(700, 470);
+        app.ScreenshotUntil(s => s.Near(lx, ly, "#ff8a1f"), "the Settings tab (its orange Like button)");
+        app.Click(560, 272);       // its fullscreen switch
+        app.WaitForPlace((320, 180, 1280, 720));
+        WaitFor(() => Settings.Contains("\"fullscreen\": false"), "fullscreen off in the settings file");
+    }
+
     /// <summary>The showcase's probe button, clicked through the letterbox of the window's size now (it turns green and red by turns).</summary>
     private static void ClickProbe(WindowProgram app, int count)
     {
