@@ -5,8 +5,8 @@ namespace CaseRoll.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: shows the 1280×720 design canvas scaled to fit (bars around it) in a window or borderless
-/// fullscreen, reads the mouse and keyboard in canvas units, and owns every texture and font it loads. Frames are drawn into an offscreen
-/// target of the window's size first, so a screenshot can be taken of the frame last shown.
+/// fullscreen, reads the mouse and keyboard in canvas units, and owns every texture and font it loads. Frames are
+/// drawn into an offscreen target of the window's size first, so a screenshot can be taken of the frame last shown.
 /// </summary>
 public sealed class RaylibWindow : IWindow
 {

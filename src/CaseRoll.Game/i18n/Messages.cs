@@ -23,10 +23,13 @@ public sealed class Messages
     /// <summary>The message in the player's language by the rule above.</summary>
     public string Pick(string key)
     {
-        var language = store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage;
-        if (Language.Named(language) is { } l && texts.Message(l.Stored, key) is { } text) return text;
+        if (RuleLanguage() is { } l && texts.Message(l.Stored, key) is { } text) return text;
         return English(key);
     }
+
+    /// <summary>The language the rule looks in first: the stored one, or with none stored the system's; null when it is none of the eleven.</summary>
+    private Language? RuleLanguage() =>
+        Language.Named(store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage);
 
     /// <summary>
     /// For the few messages that exist only in Russian and English: Russian when "Russian" is stored, English
@@ -51,8 +54,7 @@ public sealed class Messages
     public string Tier(string? type)
     {
         if (type is null) return "";
-        var language = store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage;
-        if (Language.Named(language) is { } l && texts.Tier(l.Stored, type) is { } name) return name;
+        if (RuleLanguage() is { } l && texts.Tier(l.Stored, type) is { } name) return name;
         return texts.Tier("English", type) ?? Rarity.Of(type)?.Label ?? type;
     }
 
