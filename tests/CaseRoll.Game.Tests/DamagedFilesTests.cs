@@ -75,6 +75,7 @@ public sealed class DamagedFilesTests : IClassFixture<ServerFixture>, IDisposabl
     [InlineData("store.json", "\0\0\0garbage", "The game's local data file was damaged and has been kept aside.")]
     [InlineData("device-keys.json", "[\"not\",\"an object\"]", "The file of this device's keys is damaged and has been kept as device-keys.json.damaged-")]
     [InlineData("device-keys.json", "{\"ACCOUNT\":42}", "The file of this device's keys is damaged and has been kept as device-keys.json.damaged-")]
+    [InlineData("settings.json", "{\"volume\":4", "The settings file was damaged and has been kept aside. The default settings are used.")]
     public void A_damaged_file_is_kept_aside_as_it_was_and_the_player_told(string name, string content, string told)
     {
         File.WriteAllText(DataFile(name), content);

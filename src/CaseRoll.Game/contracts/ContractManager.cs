@@ -55,7 +55,7 @@ public sealed partial class ContractManager : GameBehaviour
         var language = Store.ReadText(StoreKeys.Language);
         if (tag == onlyTag && language == onlyLanguage) return;
         (onlyTag, onlyLanguage) = (tag, language);
-        onlytier.Text = tag is null ? "" : string.Format(Game.Content.Texts.Extra(language, "contractOnly"), Rarity.Of(tag)?.Label ?? tag);
+        onlytier.Text = tag is null ? "" : string.Format(Game.Content.Texts.Extra(language, "contractOnly"), Say.Tier(tag));
     }
 
     /// <summary>Shows the candidate area, the contract list and the back control.</summary>

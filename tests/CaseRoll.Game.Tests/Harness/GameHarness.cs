@@ -172,6 +172,18 @@ internal sealed class GameHarness : IDisposable
         Frames(2);
     }
 
+    /// <summary>Presses a slider at a share of its width (0 its left end, 1 its right) and lets go (two frames).</summary>
+    public void PressAlong(string name, float share)
+    {
+        var node = Node(name);
+        Automation.PointFor(Scene, node);
+        var box = node.LocalBox;
+        var point = node.WorldMatrix.Apply(new Vec2(box.X + share * box.W, box.Y + box.H / 2));
+        window.Input.Enqueue(new InputFrame { Pointer = point, Pressed = true, Held = true });
+        window.Input.Enqueue(new InputFrame { Pointer = point, Released = true });
+        Frames(2);
+    }
+
     public void Type(string name, string text)
     {
         Automation.TypeInto(Node(name), text);
@@ -202,6 +214,7 @@ internal sealed class GameHarness : IDisposable
         Platform.Web.Dispose();
         // The store writes on a thread of its own: a write still in flight would land in a folder being removed.
         Platform.Store.WaitForWrites(TimeSpan.FromSeconds(5));
+        Platform.Settings.WaitForWrites(TimeSpan.FromSeconds(5));
         if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
