@@ -38,6 +38,14 @@ internal static class DataFolderState
         return "";
     }
 
+    /// <summary>Waits until the server has answered a new player: loaded with no record, the name entry up.</summary>
+    public static void WaitForNewPlayer(string data) =>
+        WaitFor(() => Store(data, "GoToTimer") == "1" && Store(data, "googleid").Length > 0, "the new player loaded");
+
+    /// <summary>Waits until the server has acknowledged a save whose record holds this text.</summary>
+    public static void WaitForAcknowledged(string data, string text) =>
+        WaitFor(() => Acknowledged(data).Contains(text), $"a save with {text} acknowledged");
+
     public static void WaitFor(Func<bool> holds, string what, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();

@@ -29,7 +29,7 @@ public sealed class DesktopWindowTests : IDisposable
         using var panels = aw > 0 ? X11.SetWorkArea(screen.Name, ax, ay, aw, ah) : null;
         using var app = WindowProgram.App(screen, "--data-dir", data, "--system-language", "English").WaitForWindow();
         app.WaitForPlace((x, y, w, h));
-        app.WaitForLine("check5"); // the game is up and drawing
+        DataFolderState.WaitForNewPlayer(data); // the game is up and drawing
         app.Close();
         Assert.Equal(0, app.WaitForExit());
         Assert.Contains($"\"width\": {w},", Settings);
@@ -98,7 +98,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         using var screen = Display.Sized(1920, 1080);
         using var app = WindowProgram.App(screen, "--data-dir", data, "--system-language", "English").WaitForWindow();
-        app.WaitForLine("check5"); // a new player: the name entry is up
+        DataFolderState.WaitForNewPlayer(data); // a new player: the name entry is up
         app.Key("F11");
         app.WaitForPlace((0, 0, 1920, 1080));
         var (sx, sy) = app.ToWindow(528, 460);
@@ -107,7 +107,7 @@ public sealed class DesktopWindowTests : IDisposable
         app.Type("Rook");
         app.ScreenshotUntil(s => s.Near(sx, sy, "#ff8a1f"), "the name entry's save button");
         app.Click(640, 480);
-        app.WaitForLine("SAVE Сервер ответил: saved");
+        DataFolderState.WaitForAcknowledged(data, "\"name\":\"Rook\"");
         var (dx, dy) = app.ToWindow(532, 506);
         app.ScreenshotUntil(s => s.Near(dx, dy, "#ff8a1f"), "the daily panel's close button");
         app.Click(640, 506);       // close the daily panel
