@@ -67,11 +67,13 @@ public static class Program
         await using var server = new StartingServer(starting);
         var loading = Task.Run(() => GameContent.For(assets));
 
+        // The window opens where the player's settings say, so they are read first.
+        var settings = PlayerSettings.Load(dataDir, log);
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         IWindow window;
         try
         {
-            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
+            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
         }
         catch (InvalidOperationException)
         {
@@ -82,7 +84,7 @@ public static class Program
         var serverBase = (options.Server ?? embedded!.BaseAddress.ToString()).TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
-        var platform = new Platform(assets, dataDir, log);
+        var platform = new Platform(assets, dataDir, log, settings: settings);
         platform.Keys.Server = DeviceKeys.NameOf(options.Server);
         if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;

@@ -25,12 +25,30 @@ public static class JsonRecords
     {
         // Room for what the last record took: a save record grows little between saves, and runs to megabytes.
         var buffer = new ArrayBufferWriter<byte>(LastLength.GetValueOrDefault(record.GetType()) + 4096);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteRecord(w, record);
+        WriteTo(buffer, record);
         LastLength[record.GetType()] = buffer.WrittenCount;
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static readonly ConcurrentDictionary<Type, int> LastLength = new();
+
+    /// <summary>Writes a record's UTF-8 bytes after what the output holds (the same bytes <see cref="Write"/> gives).</summary>
+    public static void WriteTo(IBufferWriter<byte> output, object record)
+    {
+        var w = writer ??= new Utf8JsonWriter(Stream.Null, WriterOptions);
+        w.Reset(output);
+        try
+        {
+            WriteRecord(w, record);
+            w.Flush();
+        }
+        finally
+        {
+            w.Reset(Stream.Null);
+        }
+    }
+
+    [ThreadStatic] private static Utf8JsonWriter? writer;
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when the text is not one.</summary>
     public static T Read<T>(string json) where T : new()
