@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Resident memory of the game over repeated store-and-rebuilds of a 20,000-item inventory (each saves, uploads the
-# 3 MB record and rebuilds the list from it, as signing in and a fetched record do), headless: read from /proc
-# after the first rebuild and after the last, with the built-in server and with the server in its own process.
+# Resident memory of the game over repeated store-and-rebuilds of a 20,000-item inventory, headless: each saves and
+# uploads the 3 MB record, then starts the game over as Reconnect does (a new scene signs in, fetches the record
+# and rebuilds the list from it). Read from /proc after the first and after the last, with the built-in server
+# and with the server in its own process.
 # Usage: bench/memory/rebuilds.sh [rebuilds] (default 200)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -26,13 +27,15 @@ sed -e 's/^{"shopList":\[//' -e 's/\],"promo".*//' bench/memory/record.json | se
   sed -e 's/.*\],"promo"//' -e 's/"weaps":[0-9]*/"weaps":20000/' bench/memory/record.json
 } >"$work/record.json"
 
+# One store-and-rebuild: the save and its upload, then the game started over, signed in and loaded.
+rebuild='call SaveLoad.Saving\nframes 6\ncall DBManager.Reconnect\nframes 2\nuntil-shown dailypan\n'
 {
   echo "until-shown dailypan"
-  echo "call SaveWeapon.StoreAndRebuild"
+  printf "$rebuild"
   echo "frames 30"
   echo "store WeapCount"
   echo "wait 4"
-  for ((i = 1; i < rebuilds; i++)); do printf 'call SaveWeapon.StoreAndRebuild\nframes 6\n'; done
+  for ((i = 1; i < rebuilds; i++)); do printf "$rebuild"; done
   echo "wait 3"
   echo "store WeapCount"
   echo "wait 4"
