@@ -13,6 +13,8 @@ internal static class Display
         if (string.IsNullOrEmpty(display)) return "no display was found (DISPLAY is not set); --headless plays without a window";
         try
         {
+            // The window library makes the X library thread-safe before its first call; so must this first call.
+            XInitThreads();
             var connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero) return $"the display {display} does not answer";
             XCloseDisplay(connection);
@@ -26,6 +28,9 @@ internal static class Display
 
     /// <summary>Whether a small window can be shown for a start-up problem.</summary>
     public static bool Available(bool headless) => !headless && Missing() is null;
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
