@@ -19,9 +19,9 @@ internal static class NativeSymbols
         var bytes = File.ReadAllBytes(info.File);
         var table = OperatingSystem.IsMacOS() ? MachO(bytes) : OperatingSystem.IsLinux() ? Elf(bytes) : null;
         if (table is null || !table.TryGetValue(exported, out var knownValue)) return null;
-        // Where the file's addresses start in memory: its load base, or for Mach-O the base less the text segment's address.
+        // The table's addresses are from the file's start (Mach-O's less its text segment's): the load base must come out.
         var slide = (long)known - (long)knownValue;
-        if (OperatingSystem.IsLinux() && slide != (long)info.Base) return null;
+        if (slide != (long)info.Base) return null;
         var found = new List<IntPtr>();
         foreach (var name in names)
         {
