@@ -11,7 +11,7 @@ namespace CaseRoll.Engine.Raylib;
 internal static unsafe class ClickWatch
 {
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> passOn;
-    private static int pressed, released;
+    private static readonly ButtonEvents Left = new();
 
     /// <summary>Whether the events are heard (false where the library's own functions could not be found).</summary>
     public static bool Watching { get; private set; }
@@ -40,13 +40,42 @@ internal static unsafe class ClickWatch
     }
 
     /// <summary>Whether the button went down, and went up, since the last call (both may be true: a click inside one frame).</summary>
-    public static (bool Pressed, bool Released) Take() => (Interlocked.Exchange(ref pressed, 0) == 1, Interlocked.Exchange(ref released, 0) == 1);
+    public static (bool Pressed, bool Released) Take() => Left.Take();
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Heard(IntPtr window, int button, int action, int mods)
     {
-        if (button == 0 && action == 1) pressed = 1;
-        if (button == 0 && action == 0) released = 1;
+        if (button == 0) Left.Heard(down: action == 1);
         if (passOn != null) passOn(window, button, action, mods);
+    }
+}
+
+/// <summary>
+/// One button's presses and releases between two frames, as a frame takes them: a press then a release is a
+/// click in that frame; a release then a press (a quick second click) ends the first press now and starts the
+/// second in the next frame, so both clicks count. Heard and taken on the window's thread alone (the window
+/// library calls its handlers while it reads the events, between frames).
+/// </summary>
+internal sealed class ButtonEvents
+{
+    private bool pressed, released, pressedAfterRelease;
+
+    public void Heard(bool down)
+    {
+        if (down)
+        {
+            if (released) pressedAfterRelease = true;
+            pressed = true;
+        }
+        else released = true;
+    }
+
+    public (bool Pressed, bool Released) Take()
+    {
+        var taken = (pressed && !pressedAfterRelease, released);
+        // The press that came after the release waits for the next frame.
+        pressed = pressedAfterRelease;
+        released = pressedAfterRelease = false;
+        return taken;
     }
 }

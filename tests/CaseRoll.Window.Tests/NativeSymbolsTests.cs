@@ -38,3 +38,25 @@ public sealed class NativeSymbolsTests
         Assert.Null(NativeSymbols.MachO(new byte[64]));
     }
 }
+
+/// <summary>What a frame takes of the button's events between two frames.</summary>
+public sealed class ButtonEventsTests
+{
+    [Theory]
+    [InlineData("", "-", "-")]
+    [InlineData("DU", "PR", "-")]      // a tap: both in one frame, a click
+    [InlineData("D", "P", "-")]
+    [InlineData("U", "R", "-")]
+    [InlineData("UD", "R", "P")]       // the end of a press and the start of the next: the next frame presses
+    [InlineData("DUD", "R", "P")]      // a tap and a press: the tap's press goes, the last press waits
+    public void Presses_and_releases_go_to_the_frames_in_their_order(string events, string first, string second)
+    {
+        var button = new ButtonEvents();
+        foreach (var e in events) button.Heard(down: e == 'D');
+        Assert.Equal(first, Said(button.Take()));
+        Assert.Equal(second, Said(button.Take()));
+    }
+
+    private static string Said((bool Pressed, bool Released) frame) =>
+        frame is (false, false) ? "-" : (frame.Pressed ? "P" : "") + (frame.Released ? "R" : "");
+}
