@@ -26,13 +26,13 @@ internal static class FormFields
         return Encoding.ASCII.GetString(id);
     }
 
-    /// <summary>"SaveFile": empty, or a record the game can load of at most 8 MiB.</summary>
-    public static string SaveRecord(this GameForm form)
+    /// <summary>"SaveFile": empty, or a record the game can load of at most 8 MiB; its UTF-8 bytes, as the store keeps them.</summary>
+    public static byte[] SaveRecord(this GameForm form)
     {
         var save = form.RequiredBytes("SaveFile");
         if (save.Length == 0)
         {
-            return "";
+            return [];
         }
         if (save.Length > GameForm.MaxRecordBytes)
         {
@@ -42,7 +42,7 @@ internal static class FormFields
         {
             throw new BadInputException(problem);
         }
-        return Encoding.UTF8.GetString(save);
+        return save.ToArray();
     }
 
     /// <summary>"Coins": the balance, a 32-bit decimal integer.</summary>

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Unicode;
+using CaseRoll.Server.Hosting;
 using Microsoft.Net.Http.Headers;
 
 namespace CaseRoll.Server.Forms;
@@ -8,8 +9,10 @@ namespace CaseRoll.Server.Forms;
 /// <summary>
 /// A URL-encoded form as the game posts it. Decoded here rather than by the framework so that a
 /// field that is not valid UTF-8 is refused instead of being patched with replacement characters.
-/// The body is read into one pooled buffer and each field decoded in place; a value becomes a text
-/// only when an endpoint asks for it. Dispose returns the buffer.
+/// The body is read as it arrives, in pooled pieces that grow with what has come (never by what the
+/// client declares), joined into one buffer, and each field decoded in place; a value becomes a text
+/// only when an endpoint asks for it. A body over 1 MiB first takes a place among the large bodies
+/// read at once (<see cref="LargeBodies"/>). Dispose returns the buffer and the place.
 /// </summary>
 internal sealed class GameForm : IDisposable
 {
@@ -22,12 +25,16 @@ internal sealed class GameForm : IDisposable
     private const string FormType = "application/x-www-form-urlencoded";
 
     private byte[]? _buffer;
+    private readonly bool _pooled;
     private readonly List<(string Name, int Start, int Length)> _fields;
+    private IDisposable? _place;
 
-    private GameForm(byte[] buffer, List<(string, int, int)> fields)
+    private GameForm(byte[] buffer, bool pooled, List<(string, int, int)> fields, IDisposable? place)
     {
         _buffer = buffer;
+        _pooled = pooled;
         _fields = fields;
+        _place = place;
     }
 
     public static async Task<GameForm> ReadAsync(HttpRequest request)
@@ -38,37 +45,63 @@ internal sealed class GameForm : IDisposable
         {
             throw new BadInputException("request body too large", StatusCodes.Status413PayloadTooLarge);
         }
-        var buffer = ArrayPool<byte>.Shared.Rent((int)(declared ?? 4096) + 1);
-        var length = 0;
+        var ct = request.HttpContext.RequestAborted;
+        var large = request.HttpContext.RequestServices.GetService<LargeBodies>();
+        IDisposable? place = null;
+        var pieces = new BodyPieces();
         try
         {
+            if (large is not null && declared > LargeBodies.Threshold)
+            {
+                place = await large.EnterAsync(ct);
+            }
+            // The declared length only chooses the first piece, which stays small.
+            var next = (int)Math.Clamp((declared ?? 0) + 1, 512, BodyPieces.FirstMax);
             while (true)
             {
-                if (length == buffer.Length)
-                {
-                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
-                    buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-                var read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
+                var read = await request.Body.ReadAsync(pieces.Space(next), ct);
                 if (read == 0)
                 {
                     break;
                 }
-                length += read;
+                pieces.Advance(read);
+                if (pieces.Length > MaxBodyBytes)
+                {
+                    throw new BadInputException("request body too large", StatusCodes.Status413PayloadTooLarge);
+                }
+                if (large is not null && place is null && pieces.Length > LargeBodies.Threshold)
+                {
+                    place = await large.EnterAsync(ct);
+                }
+                next = pieces.NextSize;
             }
-            return new GameForm(buffer, Parse(buffer.AsSpan(0, length)));
+            var (buffer, pooled) = pieces.Join();
+            try
+            {
+                return new GameForm(buffer, pooled, Parse(buffer.AsSpan(0, pieces.Length)), place);
+            }
+            catch
+            {
+                if (pooled)
+                {
+                    ArrayPool<byte>.Shared.Return(buffer);
+                }
+                throw;
+            }
         }
         catch (BadHttpRequestException e)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            place?.Dispose();
             throw new BadInputException("request body too large or malformed", e.StatusCode);
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            place?.Dispose();
             throw;
+        }
+        finally
+        {
+            pieces.Dispose();
         }
     }
 
@@ -82,19 +115,32 @@ internal sealed class GameForm : IDisposable
         {
             if (field == name)
             {
+                ObjectDisposedException.ThrowIf(_buffer is null, this);
                 return _buffer.AsSpan(start, length);
             }
         }
         throw new BadInputException($"missing {name}");
     }
 
-    public void Dispose()
+    /// <summary>Lets the body go once its fields are read, keeping the place among large bodies until <see cref="Dispose"/>.</summary>
+    public void ReleaseBody()
     {
         if (_buffer is { } buffer)
         {
             _buffer = null;
-            ArrayPool<byte>.Shared.Return(buffer);
+            if (_pooled)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
+    }
+
+    /// <summary>Returns the buffer and gives up the place among large bodies; the fields are gone after it.</summary>
+    public void Dispose()
+    {
+        ReleaseBody();
+        _place?.Dispose();
+        _place = null;
     }
 
     private static void CheckContentType(string? contentType)

@@ -16,9 +16,13 @@ internal sealed class SqliteStore : IAccountStore
             save     TEXT NOT NULL,
             coins    INTEGER NOT NULL,
             key_hash BLOB,
-            key_used INTEGER NOT NULL DEFAULT 0
+            key_used INTEGER NOT NULL DEFAULT 0,
+            created_ms INTEGER
         );
         """;
+
+    /// <summary>The record's UTF-8 bytes bound as they are and stored as text (the file's own encoding).</summary>
+    private const string SaveText = "CAST(@save AS TEXT)";
 
     private readonly string _connectionString;
     private readonly ConcurrentBag<Reader> _readers = [];
@@ -36,46 +40,55 @@ internal sealed class SqliteStore : IAccountStore
         _writer = new GroupCommitWriter([new Lane(_connectionString)]);
     }
 
-    /// <summary>Adds the device-key columns to a file made before them.</summary>
+    /// <summary>Adds the device-key and creation columns to a file made before them.</summary>
     internal static void Migrate(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM pragma_table_info('accounts') WHERE name = 'key_hash'";
-        if ((long)command.ExecuteScalar()! > 0)
+        foreach (var (column, add) in new[]
         {
-            return;
+            ("key_hash", "ALTER TABLE accounts ADD COLUMN key_hash BLOB; ALTER TABLE accounts ADD COLUMN key_used INTEGER NOT NULL DEFAULT 0;"),
+            ("created_ms", "ALTER TABLE accounts ADD COLUMN created_ms INTEGER;"),
+        })
+        {
+            command.CommandText = $"SELECT count(*) FROM pragma_table_info('accounts') WHERE name = '{column}'";
+            if ((long)command.ExecuteScalar()! == 0)
+            {
+                command.CommandText = $"BEGIN IMMEDIATE; {add} COMMIT;";
+                command.ExecuteNonQuery();
+            }
         }
-        command.CommandText = """
-            BEGIN IMMEDIATE;
-            ALTER TABLE accounts ADD COLUMN key_hash BLOB;
-            ALTER TABLE accounts ADD COLUMN key_used INTEGER NOT NULL DEFAULT 0;
-            COMMIT;
-            """;
-        command.ExecuteNonQuery();
     }
 
-    public Task<StoredAccount?> FetchAsync(string id)
+    public Task<StoredAccount?> FetchAsync(string id) => Task.FromResult(Read(reader => reader.Fetch(id)));
+
+    public Task<AccountKey?> FindKeyAsync(string id) => Task.FromResult(Read(reader => reader.FindKey(id)));
+
+    private T Read<T>(Func<Reader, T> read)
     {
-        var reader = _readers.TryTake(out var pooled) ? pooled : new Reader(_connectionString);
+        Reader? reader = null;
         try
         {
-            var account = reader.Fetch(id);
+            reader = _readers.TryTake(out var pooled) ? pooled : new Reader(_connectionString);
+            var result = read(reader);
             _readers.Add(reader);
-            return Task.FromResult(account);
+            return result;
         }
-        catch
+        catch (SqliteException e)
         {
-            reader.Dispose();
-            throw;
+            reader?.Dispose();
+            throw new StoreUnavailableException(e);
         }
     }
 
-    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => _writer.RegisterAsync(id, save, keyHash);
+    public Task<Registration> RegisterAsync(string id, byte[] save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+        _writer.RegisterAsync(id, save, keyHash, now, reissueSince);
 
-    public Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+    public Task<bool> UploadAsync(string id, byte[] save, int coins, byte[]? presented, bool checkKey) =>
         _writer.UploadAsync(id, save, coins, presented, checkKey);
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
+
+    public Task<bool> RekeyAsync(string id, byte[] keyHash) => _writer.RekeyAsync(id, keyHash);
 
     public Task<bool> IsReachableAsync(CancellationToken ct)
     {
@@ -103,20 +116,19 @@ internal sealed class SqliteStore : IAccountStore
         }
     }
 
-    /// <summary>A read connection with its SELECT prepared once.</summary>
+    /// <summary>A read connection with its SELECTs prepared once.</summary>
     private sealed class Reader : IDisposable
     {
         private readonly SqliteConnection _connection;
         private readonly SqliteCommand _fetch;
+        private readonly SqliteCommand _findKey;
 
         public Reader(string connectionString)
         {
             _connection = new SqliteConnection(connectionString);
             _connection.Open();
-            _fetch = _connection.CreateCommand();
-            _fetch.CommandText = AccountSql.Fetch;
-            _fetch.Parameters.Add("@id", SqliteType.Text);
-            _fetch.Prepare();
+            _fetch = Prepare(AccountSql.Fetch);
+            _findKey = Prepare(AccountSql.FindKey);
         }
 
         public StoredAccount? Fetch(string id)
@@ -130,10 +142,27 @@ internal sealed class SqliteStore : IAccountStore
             return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetInt64(2) != 0);
         }
 
+        public AccountKey? FindKey(string id)
+        {
+            _findKey.Parameters[0].Value = id;
+            using var row = _findKey.ExecuteReader();
+            return row.Read() ? new AccountKey(row.IsDBNull(0) ? null : (byte[])row.GetValue(0)) : null;
+        }
+
         public void Dispose()
         {
             _fetch.Dispose();
+            _findKey.Dispose();
             _connection.Dispose();
+        }
+
+        private SqliteCommand Prepare(string sql)
+        {
+            var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.Parameters.Add("@id", SqliteType.Text);
+            command.Prepare();
+            return command;
         }
     }
 
@@ -146,6 +175,7 @@ internal sealed class SqliteStore : IAccountStore
         private readonly SqliteCommand _uploadChecked;
         private readonly SqliteCommand _uploadUnchecked;
         private readonly SqliteCommand _markUsed;
+        private readonly SqliteCommand _rekey;
         private SqliteTransaction? _transaction;
 
         public Lane(string connectionString)
@@ -157,24 +187,33 @@ internal sealed class SqliteStore : IAccountStore
                 pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;";
                 pragmas.ExecuteNonQuery();
             }
-            _register = Prepare(AccountSql.Register);
+            _register = Prepare(AccountSql.Register.WithSaveAs(SaveText));
             _replaceKey = Prepare(AccountSql.ReplaceUnusedKey);
-            _uploadChecked = Prepare(AccountSql.UploadChecked);
-            _uploadUnchecked = Prepare(AccountSql.UploadUnchecked);
+            _uploadChecked = Prepare(AccountSql.UploadChecked.WithSaveAs(SaveText));
+            _uploadUnchecked = Prepare(AccountSql.UploadUnchecked.WithSaveAs(SaveText));
             _markUsed = Prepare(AccountSql.MarkKeyUsed);
+            _rekey = Prepare(AccountSql.Rekey);
         }
 
         public Task ExecuteAsync(IReadOnlyList<Write> batch)
         {
-            _transaction = _connection.BeginTransaction();
-            foreach (var write in batch)
+            try
             {
-                write.Result = write.Kind switch
+                _transaction = _connection.BeginTransaction();
+                foreach (var write in batch)
                 {
-                    WriteKind.Register => Register(write),
-                    WriteKind.Upload => Run(write.CheckKey ? _uploadChecked : _uploadUnchecked, write),
-                    _ => Run(_markUsed, write),
-                };
+                    write.Result = write.Kind switch
+                    {
+                        WriteKind.Register => Register(write),
+                        WriteKind.Upload => Run(write.CheckKey ? _uploadChecked : _uploadUnchecked, write),
+                        WriteKind.Rekey => Run(_rekey, write),
+                        _ => Run(_markUsed, write),
+                    };
+                }
+            }
+            catch (SqliteException e)
+            {
+                throw new StoreUnavailableException(e);
             }
             return Task.CompletedTask;
         }
@@ -182,7 +221,14 @@ internal sealed class SqliteStore : IAccountStore
         /// <summary>Commits on a pool thread, so the writer gathers the next batch while this one syncs.</summary>
         public Task CommitAsync() => Task.Run(() =>
         {
-            _transaction!.Commit();
+            try
+            {
+                _transaction!.Commit();
+            }
+            catch (SqliteException e)
+            {
+                throw new StoreUnavailableException(e);
+            }
             _transaction.Dispose();
             _transaction = null;
         });
@@ -197,7 +243,7 @@ internal sealed class SqliteStore : IAccountStore
 
         public ValueTask DisposeAsync()
         {
-            foreach (var command in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed })
+            foreach (var command in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey })
             {
                 command.Dispose();
             }
@@ -223,6 +269,8 @@ internal sealed class SqliteStore : IAccountStore
                     "@id" => write.Id,
                     "@save" => write.Save,
                     "@coins" => write.Coins,
+                    "@now" => write.Now,
+                    "@since" => write.Since,
                     _ => (object?)write.KeyHash ?? DBNull.Value,
                 };
             }
@@ -233,7 +281,7 @@ internal sealed class SqliteStore : IAccountStore
         {
             var command = _connection.CreateCommand();
             command.CommandText = sql;
-            foreach (var (name, type) in new[] { ("@id", SqliteType.Text), ("@save", SqliteType.Text), ("@coins", SqliteType.Integer), ("@hash", SqliteType.Blob) })
+            foreach (var (name, type) in new[] { ("@id", SqliteType.Text), ("@save", SqliteType.Blob), ("@coins", SqliteType.Integer), ("@hash", SqliteType.Blob), ("@now", SqliteType.Integer), ("@since", SqliteType.Integer) })
             {
                 if (sql.Contains(name, StringComparison.Ordinal))
                 {
