@@ -54,10 +54,11 @@ public sealed class TestServer : IAsyncDisposable
         return folder;
     }
 
-    public static async Task<TestServer> StartAsync(GameSettings? game = null, TimeProvider? clock = null, Store store = Store.Sqlite)
+    /// <param name="cluster">The PostgreSQL cluster for <see cref="Store.Postgres"/>; the test run's shared one by default.</param>
+    public static async Task<TestServer> StartAsync(GameSettings? game = null, TimeProvider? clock = null, Store store = Store.Sqlite, PostgresCluster? cluster = null)
     {
         var folder = NewFolder();
-        var postgres = store == Store.Postgres ? await (await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
+        var postgres = store == Store.Postgres ? await (cluster ?? await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
         var server = await GameServer.StartAsync(new GameServerOptions
         {
             DatabasePath = Path.Combine(folder, "accounts.db"),

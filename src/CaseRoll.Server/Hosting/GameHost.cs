@@ -40,8 +40,10 @@ internal static class GameHost
             console.UseUtcTimestamp = true;
             console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
         });
+        // A start that fails is told in one line by the program; the host would log it again with its trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         GameSettingsCheck.CheckKeys(builder.Configuration);
-        var settings = builder.Configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
+        var settings = GameSettingsCheck.Bind(builder.Configuration);
         var postgres = builder.Configuration.GetConnectionString("Postgres");
         var databasePath = Path.GetFullPath(builder.Configuration["Database"] ?? "caseroll.db");
         var (store, where) = string.IsNullOrEmpty(postgres)

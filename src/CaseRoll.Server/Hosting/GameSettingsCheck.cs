@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.RegularExpressions;
 using CaseRoll.Server.Endpoints;
 using Microsoft.Extensions.Configuration.CommandLine;
 using Microsoft.Extensions.Configuration.Json;
@@ -49,12 +50,40 @@ internal sealed class GameSettingsCheck : IValidateOptions<GameSettings>
             var value = setting.Value(options);
             if (!setting.Fits(value))
             {
-                // A secret is never repeated back.
-                var shown = setting.Key.EndsWith("Token", StringComparison.Ordinal) ? "too short" : $"\"{value}\"";
-                failures.Add($"{setting.Key} is {shown}; it must be {setting.Range}");
+                failures.Add(Failure(setting, value));
             }
         }
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
+    }
+
+    private static string Failure(Setting setting, object? value)
+    {
+        var open = setting.Key.IndexOf(":<", StringComparison.Ordinal);
+        return open >= 0
+            ? $"{setting.Key[..open]} has \"{value}\"; each must be {setting.Range}"
+            : setting.Key.EndsWith("Token", StringComparison.Ordinal)
+                // A secret is never repeated back.
+                ? $"{setting.Key} is too short; it must be {setting.Range}"
+                : $"{setting.Key} is \"{value}\"; it must be {setting.Range}";
+    }
+
+    /// <summary>
+    /// The "Game" section bound to the settings; a value that is not of its setting's kind (a word where a number
+    /// goes) is refused with its setting's range.
+    /// </summary>
+    public static GameSettings Bind(IConfiguration configuration)
+    {
+        try
+        {
+            return configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
+        }
+        catch (InvalidOperationException e) when (Regex.Match(e.Message, "at '([^']+)'") is { Success: true } at)
+        {
+            var key = at.Groups[1].Value;
+            var setting = All.FirstOrDefault(s => Matches(key.Split(':'), s.Key.Split(':')) && s.Key.Split(':').Length == key.Split(':').Length);
+            var range = setting?.Range ?? "of another kind";
+            throw new StartFailure($"{key} is \"{configuration[key]}\"; it must be {range}");
+        }
     }
 
     /// <summary>Throws <see cref="OptionsValidationException"/> naming every setting out of its range.</summary>
@@ -100,16 +129,19 @@ internal sealed class GameSettingsCheck : IValidateOptions<GameSettings>
         foreach (var setting in All)
         {
             var pattern = setting.Key.Split(':');
-            var shared = Math.Min(parts.Length, pattern.Length);
-            var matches = Enumerable.Range(0, shared).All(i => pattern[i].StartsWith('<') || pattern[i].Equals(parts[i], StringComparison.OrdinalIgnoreCase));
             // An empty list or section ("TrustedProxies": []) is read as an empty value at its own key.
-            if (matches && (parts.Length == pattern.Length || (parts.Length < pattern.Length && value.Length == 0)))
+            if (Matches(parts, pattern) && (parts.Length == pattern.Length || (parts.Length < pattern.Length && value.Length == 0)))
             {
                 return true;
             }
         }
         return false;
     }
+
+    /// <summary>Whether the key's parts and the pattern's agree as far as both go ("&lt;…&gt;" agreeing with any part).</summary>
+    private static bool Matches(string[] parts, string[] pattern) =>
+        Enumerable.Range(0, Math.Min(parts.Length, pattern.Length))
+            .All(i => pattern[i].StartsWith('<') || pattern[i].Equals(parts[i], StringComparison.OrdinalIgnoreCase));
 
     private static string Nearest(string key)
     {
@@ -177,11 +209,12 @@ internal sealed class StartFailure(string reason, Exception? inner = null) : Inv
         var parts = new List<string>();
         for (var cause = e; cause is not null; cause = cause.InnerException)
         {
-            if (cause is AggregateException { InnerExceptions.Count: 1 } || parts.Any(p => p.Contains(cause.Message, StringComparison.Ordinal)))
+            var line = OneLine(cause.Message).TrimEnd('.');
+            if (cause is AggregateException { InnerExceptions.Count: 1 } || parts.Any(p => p.Contains(line, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
             }
-            parts.Add(OneLine(cause.Message));
+            parts.Add(line);
         }
         return string.Join(": ", parts);
     }
