@@ -22,8 +22,9 @@ internal static class Program
             return 1;
         }
         var version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "?";
-        app.Logger.LogInformation("CaseRoll server {Version}, accounts in {Store}, listening on {Addresses}",
-            version, GameHost.StoreOf(app), string.Join(", ", app.Urls));
+        var large = app.Services.GetService<LargeBodies>()?.AtOnce;
+        app.Logger.LogInformation("CaseRoll server {Version}, accounts in {Store}, listening on {Addresses}{Large}",
+            version, GameHost.StoreOf(app), string.Join(", ", app.Urls), large is null ? "" : $"; {large} large bodies at once");
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;

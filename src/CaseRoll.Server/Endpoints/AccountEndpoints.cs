@@ -21,7 +21,6 @@ internal static class AccountEndpoints
             using var form = await GameForm.ReadAsync(context.Request);
             var id = form.AccountId();
             var save = form.SaveRecord();
-            form.ReleaseBody();
             var (key, hash) = keys ? DeviceKeys.Issue() : (null, null);
             var now = rules.Clock.GetUtcNow();
             var done = await store.RegisterAsync(id, save, hash, now, now - DeviceKeys.ReissueWindow);
@@ -72,7 +71,6 @@ internal static class AccountEndpoints
             var id = form.AccountId();
             var save = form.SaveRecord();
             var coins = form.Coins();
-            form.ReleaseBody();
             var presented = keys ? DeviceKeys.Presented(request) : null;
             if (keys)
             {

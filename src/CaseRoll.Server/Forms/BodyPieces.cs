@@ -1,82 +1,148 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace CaseRoll.Server.Forms;
 
 /// <summary>
-/// A body as it arrives: pooled pieces, each twice the last up to 1 MiB, so what is held follows what has
-/// come. Joined once the body is whole: a small body into a pooled buffer, a large one into an array of
-/// exactly its size (a pooled one would round it up to the next power of two and stay with the pool).
+/// A body as it arrives: pieces each twice the last up to 1 MiB, so what is held follows what has come
+/// rather than what the client declared. Small pieces come from the shared pool; the 1 MiB pieces of a large
+/// body are the process's own memory outside the collected heap, freed the moment they are handed back, so a
+/// burst of large bodies leaves nothing behind for the collector. Disposing hands every piece back.
 /// </summary>
 internal sealed class BodyPieces : IDisposable
 {
     public const int FirstMax = 16 * 1024;
     private const int PieceMax = 1 << 20;
 
-    private readonly List<byte[]> _pieces = [];
+    private readonly List<Piece> _pieces = [];
+    private int _released;
     private int _used;
 
     /// <summary>Bytes held so far.</summary>
     public int Length { get; private set; }
 
     /// <summary>The size the next piece should have.</summary>
-    public int NextSize => _pieces.Count == 0 ? FirstMax : Math.Min(_pieces[^1].Length * 2, PieceMax);
+    public int NextSize => _pieces.Count == 0 ? FirstMax : Math.Min(_pieces[^1].Memory.Length * 2, PieceMax);
 
     /// <summary>Free room in the last piece, adding a piece of about <paramref name="size"/> bytes when it is full.</summary>
     public Memory<byte> Space(int size)
     {
-        if (_pieces.Count == 0 || _used == _pieces[^1].Length)
+        if (_pieces.Count == 0 || _used == _pieces[^1].Memory.Length)
         {
-            _pieces.Add(ArrayPool<byte>.Shared.Rent(size));
+            _pieces.Add(Piece.Of(size));
             _used = 0;
         }
-        return _pieces[^1].AsMemory(_used);
+        return _pieces[^1].Memory[_used..];
     }
 
     public void Advance(int count)
     {
         _used += count;
+        _pieces[^1].Filled = _used;
         Length += count;
     }
 
-    /// <summary>The whole body in one buffer (longer than <see cref="Length"/> when pooled), and whether it is the pool's.</summary>
-    public (byte[] Buffer, bool Pooled) Join()
+    /// <summary>Hands back every piece wholly before <paramref name="offset"/>: read and no longer needed.</summary>
+    public void ReleaseBefore(int offset)
     {
-        var pooled = Length <= PieceMax;
-        if (_pieces.Count == 1)
-        {
-            // Most bodies fit in their first piece, which then is the buffer.
-            var only = _pieces[0];
-            _pieces.Clear();
-            return (only, true);
-        }
-        if (_pieces.Count == 0)
-        {
-            return ([], false);
-        }
-        var joined = pooled ? ArrayPool<byte>.Shared.Rent(Math.Max(Length, 1)) : GC.AllocateUninitializedArray<byte>(Length);
-        var at = 0;
+        var end = 0;
         for (var i = 0; i < _pieces.Count; i++)
         {
-            var count = i == _pieces.Count - 1 ? _used : _pieces[i].Length;
-            _pieces[i].AsSpan(0, count).CopyTo(joined.AsSpan(at));
-            at += count;
-            // Handed back as it is copied, so a large body is held about once, not twice.
-            ArrayPool<byte>.Shared.Return(_pieces[i]);
-            _pieces[i] = [];
+            end += _pieces[i].Filled;
+            if (end > offset)
+            {
+                return;
+            }
+            if (i >= _released)
+            {
+                _pieces[i].Release();
+                _released = i + 1;
+            }
         }
-        _pieces.Clear();
-        return (joined, pooled);
+    }
+
+    /// <summary>The parts of the pieces holding bytes [start, end) of the body, each with the body offset it starts at.</summary>
+    public IEnumerable<(ReadOnlyMemory<byte> Part, int Offset)> Slices(int start, int end)
+    {
+        var offset = 0;
+        for (var i = 0; i < _pieces.Count && offset < end; i++)
+        {
+            var filled = _pieces[i].Filled;
+            var from = Math.Max(start - offset, 0);
+            var to = Math.Min(end - offset, filled);
+            if (to > from && i >= _released)
+            {
+                yield return (_pieces[i].Memory[from..to], offset + from);
+            }
+            offset += filled;
+        }
     }
 
     public void Dispose()
     {
-        foreach (var piece in _pieces)
+        for (var i = _released; i < _pieces.Count; i++)
         {
-            if (piece.Length > 0)
-            {
-                ArrayPool<byte>.Shared.Return(piece);
-            }
+            _pieces[i].Release();
         }
         _pieces.Clear();
+    }
+
+    /// <summary>One piece: a pooled array, or for the largest size a block of the process's own memory.</summary>
+    private abstract class Piece
+    {
+        public abstract Memory<byte> Memory { get; }
+
+        public int Filled { get; set; }
+
+        public abstract void Release();
+
+        public static Piece Of(int size) => size >= PieceMax ? new Block(size) : new Pooled(ArrayPool<byte>.Shared.Rent(size));
+    }
+
+    private sealed class Pooled(byte[] array) : Piece
+    {
+        public override Memory<byte> Memory => array;
+
+        public override void Release() => ArrayPool<byte>.Shared.Return(array);
+    }
+
+    private sealed unsafe class Block : Piece
+    {
+        private readonly Owner _owner;
+
+        public Block(int size) => _owner = new Owner(size);
+
+        public override Memory<byte> Memory => _owner.Memory;
+
+        public override void Release() => ((IDisposable)_owner).Dispose();
+
+        private sealed class Owner : MemoryManager<byte>
+        {
+            private byte* _pointer;
+            private readonly int _length;
+
+            public Owner(int length)
+            {
+                _pointer = (byte*)NativeMemory.Alloc((nuint)length);
+                _length = length;
+            }
+
+            public override Span<byte> GetSpan() => new(_pointer, _length);
+
+            public override MemoryHandle Pin(int elementIndex = 0) => new(_pointer + elementIndex);
+
+            public override void Unpin()
+            {
+            }
+
+            protected override void Dispose(bool disposing)
+            {
+                if (_pointer != null)
+                {
+                    NativeMemory.Free(_pointer);
+                    _pointer = null;
+                }
+            }
+        }
     }
 }

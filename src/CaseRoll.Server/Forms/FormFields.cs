@@ -29,10 +29,10 @@ internal static class FormFields
     /// <summary>"SaveFile": empty, or a record the game can load of at most 8 MiB; its UTF-8 bytes, as the store keeps them.</summary>
     public static byte[] SaveRecord(this GameForm form)
     {
-        var save = form.RequiredBytes("SaveFile");
+        var save = form.RequiredArray("SaveFile");
         if (save.Length == 0)
         {
-            return [];
+            return save;
         }
         if (save.Length > GameForm.MaxRecordBytes)
         {
@@ -42,7 +42,7 @@ internal static class FormFields
         {
             throw new BadInputException(problem);
         }
-        return save.ToArray();
+        return save;
     }
 
     /// <summary>"Coins": the balance, a 32-bit decimal integer.</summary>

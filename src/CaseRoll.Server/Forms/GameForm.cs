@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Unicode;
 using CaseRoll.Server.Hosting;
@@ -10,9 +9,10 @@ namespace CaseRoll.Server.Forms;
 /// A URL-encoded form as the game posts it. Decoded here rather than by the framework so that a
 /// field that is not valid UTF-8 is refused instead of being patched with replacement characters.
 /// The body is read as it arrives, in pooled pieces that grow with what has come (never by what the
-/// client declares), joined into one buffer, and each field decoded in place; a value becomes a text
-/// only when an endpoint asks for it. A body over 1 MiB first takes a place among the large bodies
-/// read at once (<see cref="LargeBodies"/>). Dispose returns the buffer and the place.
+/// client declares); each field is then decoded out of the pieces into an array of exactly its size,
+/// so the save record is held once, as the bytes the store keeps, and the pieces go back to the pool
+/// at once. A body over 1 MiB first takes a place among the large bodies read at once
+/// (<see cref="LargeBodies"/>), given up when the form is disposed.
 /// </summary>
 internal sealed class GameForm : IDisposable
 {
@@ -24,15 +24,11 @@ internal sealed class GameForm : IDisposable
 
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private byte[]? _buffer;
-    private readonly bool _pooled;
-    private readonly List<(string Name, int Start, int Length)> _fields;
-    private IDisposable? _place;
+    private readonly List<(string Name, byte[] Value)> _fields;
+    private LargeBodies.Place? _place;
 
-    private GameForm(byte[] buffer, bool pooled, List<(string, int, int)> fields, IDisposable? place)
+    private GameForm(List<(string, byte[])> fields, LargeBodies.Place? place)
     {
-        _buffer = buffer;
-        _pooled = pooled;
         _fields = fields;
         _place = place;
     }
@@ -47,8 +43,8 @@ internal sealed class GameForm : IDisposable
         }
         var ct = request.HttpContext.RequestAborted;
         var large = request.HttpContext.RequestServices.GetService<LargeBodies>();
-        IDisposable? place = null;
-        var pieces = new BodyPieces();
+        LargeBodies.Place? place = null;
+        using var pieces = new BodyPieces();
         try
         {
             if (large is not null && declared > LargeBodies.Threshold)
@@ -56,10 +52,10 @@ internal sealed class GameForm : IDisposable
                 place = await large.EnterAsync(ct);
             }
             // The declared length only chooses the first piece, which stays small.
-            var next = (int)Math.Clamp((declared ?? 0) + 1, 512, BodyPieces.FirstMax);
+            var size = (int)Math.Clamp((declared ?? 0) + 1, 512, BodyPieces.FirstMax);
             while (true)
             {
-                var read = await request.Body.ReadAsync(pieces.Space(next), ct);
+                var read = await request.Body.ReadAsync(pieces.Space(size), ct);
                 if (read == 0)
                 {
                     break;
@@ -73,21 +69,9 @@ internal sealed class GameForm : IDisposable
                 {
                     place = await large.EnterAsync(ct);
                 }
-                next = pieces.NextSize;
+                size = pieces.NextSize;
             }
-            var (buffer, pooled) = pieces.Join();
-            try
-            {
-                return new GameForm(buffer, pooled, Parse(buffer.AsSpan(0, pieces.Length)), place);
-            }
-            catch
-            {
-                if (pooled)
-                {
-                    ArrayPool<byte>.Shared.Return(buffer);
-                }
-                throw;
-            }
+            return new GameForm(Parse(pieces), place);
         }
         catch (BadHttpRequestException e)
         {
@@ -99,46 +83,30 @@ internal sealed class GameForm : IDisposable
             place?.Dispose();
             throw;
         }
-        finally
-        {
-            pieces.Dispose();
-        }
     }
 
     /// <summary>The field's decoded text; refused when the form lacks it.</summary>
-    public string Required(string name) => Encoding.UTF8.GetString(RequiredBytes(name));
+    public string Required(string name) => Encoding.UTF8.GetString(RequiredArray(name));
 
-    /// <summary>The field's decoded UTF-8 bytes, valid until the form is disposed; refused when the form lacks it.</summary>
-    public ReadOnlySpan<byte> RequiredBytes(string name)
+    /// <summary>The field's decoded UTF-8 bytes; refused when the form lacks it.</summary>
+    public ReadOnlySpan<byte> RequiredBytes(string name) => RequiredArray(name);
+
+    /// <summary>The field's decoded UTF-8 bytes as the form's own array, to keep without a copy.</summary>
+    public byte[] RequiredArray(string name)
     {
-        foreach (var (field, start, length) in _fields)
+        foreach (var (field, value) in _fields)
         {
             if (field == name)
             {
-                ObjectDisposedException.ThrowIf(_buffer is null, this);
-                return _buffer.AsSpan(start, length);
+                return value;
             }
         }
         throw new BadInputException($"missing {name}");
     }
 
-    /// <summary>Lets the body go once its fields are read, keeping the place among large bodies until <see cref="Dispose"/>.</summary>
-    public void ReleaseBody()
-    {
-        if (_buffer is { } buffer)
-        {
-            _buffer = null;
-            if (_pooled)
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
-            }
-        }
-    }
-
-    /// <summary>Returns the buffer and gives up the place among large bodies; the fields are gone after it.</summary>
+    /// <summary>Gives up the place among large bodies, once the request is done with what it read.</summary>
     public void Dispose()
     {
-        ReleaseBody();
         _place?.Dispose();
         _place = null;
     }
@@ -158,71 +126,127 @@ internal sealed class GameForm : IDisposable
         }
     }
 
-    /// <summary>Decodes every field where it lies; a decoded field is never longer than its encoding.</summary>
-    private static List<(string, int, int)> Parse(Span<byte> body)
+    /// <summary>
+    /// Finds every field's name and value in one pass over the pieces, counting their escapes so each decodes
+    /// into an array of exactly its size; names are texts, repeated names refused.
+    /// </summary>
+    private static List<(string, byte[])> Parse(BodyPieces pieces)
     {
-        var fields = new List<(string, int, int)>(4);
-        var offset = 0;
-        while (offset <= body.Length)
+        var fields = new List<(string, byte[])>(4);
+        var (start, equals, nameEscapes, valueEscapes) = (0, -1, 0, 0);
+        void End(int end)
         {
-            var end = body[offset..].IndexOf((byte)'&');
-            end = end < 0 ? body.Length : offset + end;
-            var pair = body[offset..end];
-            if (!pair.IsEmpty)
+            if (end > start)
             {
-                var equals = pair.IndexOf((byte)'=');
-                var nameLength = Decode(equals < 0 ? pair : pair[..equals]);
-                var name = Encoding.UTF8.GetString(pair[..nameLength]);
-                var (valueStart, valueLength) = (0, 0);
-                if (equals >= 0)
+                var nameEnd = equals < 0 ? end : equals;
+                var name = Encoding.UTF8.GetString(Decode(pieces, start, nameEnd, nameEscapes));
+                var value = equals < 0 ? [] : Decode(pieces, equals + 1, end, valueEscapes);
+                if (fields.Exists(f => f.Item1 == name))
                 {
-                    valueStart = offset + equals + 1;
-                    valueLength = Decode(body[valueStart..end]);
+                    throw new BadInputException($"duplicate {name}");
                 }
-                foreach (var (other, _, _) in fields)
-                {
-                    if (other == name)
-                    {
-                        throw new BadInputException($"duplicate {name}");
-                    }
-                }
-                fields.Add((name, valueStart, valueLength));
+                fields.Add((name, value));
             }
-            offset = end + 1;
+            (start, equals, nameEscapes, valueEscapes) = (end + 1, -1, 0, 0);
         }
+        foreach (var (piece, offset) in pieces.Slices(0, pieces.Length))
+        {
+            var span = piece.Span;
+            for (var i = span.IndexOfAny((byte)'&', (byte)'=', (byte)'%'); i >= 0; i = span.IndexOfAny((byte)'&', (byte)'=', (byte)'%'))
+            {
+                var at = offset + (piece.Length - span.Length) + i;
+                switch (span[i])
+                {
+                    case (byte)'%' when equals < 0:
+                        nameEscapes++;
+                        break;
+                    case (byte)'%':
+                        valueEscapes++;
+                        break;
+                    case (byte)'=' when equals < 0:
+                        equals = at;
+                        break;
+                    case (byte)'&':
+                        End(at);
+                        break;
+                }
+                span = span[(i + 1)..];
+            }
+        }
+        End(pieces.Length);
         return fields;
     }
 
-    /// <summary>Percent- and plus-decodes in place; the decoded length, refused when not valid UTF-8.</summary>
-    private static int Decode(Span<byte> field)
+    /// <summary>Percent- and plus-decodes bytes [start, end) of the body into a new array; refused when not valid UTF-8.</summary>
+    private static byte[] Decode(BodyPieces pieces, int start, int end, int escapes)
     {
-        var first = field.IndexOfAny((byte)'%', (byte)'+');
-        var length = first < 0 ? field.Length : first;
-        for (var i = length; i < field.Length; i++)
+        var decoded = end - start - 2 * escapes;
+        if (decoded < 0)
         {
-            var b = field[i];
-            if (b == '+')
+            throw new BadInputException("bad percent escape in form");
+        }
+        var into = decoded == 0 ? [] : GC.AllocateUninitializedArray<byte>(decoded);
+        var (written, digits, high) = (0, 0, 0);
+        foreach (var (piece, offset) in pieces.Slices(start, end))
+        {
+            // The pieces before this one are decoded: a large record is not held twice while it is taken out.
+            pieces.ReleaseBefore(offset);
+            var span = piece.Span;
+            while (!span.IsEmpty)
             {
-                b = (byte)' ';
-            }
-            else if (b == '%')
-            {
-                var high = i + 2 < field.Length ? HexDigit(field[i + 1]) : -1;
-                var low = i + 2 < field.Length ? HexDigit(field[i + 2]) : -1;
-                if (high < 0 || low < 0)
+                if (digits > 0)
                 {
+                    // An escape's two hex digits, which may lie across two pieces.
+                    var digit = HexDigit(span[0]);
+                    span = span[1..];
+                    if (digit < 0)
+                    {
+                        throw new BadInputException("bad percent escape in form");
+                    }
+                    if (digits == 1)
+                    {
+                        (high, digits) = (digit, 2);
+                    }
+                    else
+                    {
+                        into[written++] = (byte)(high << 4 | digit);
+                        digits = 0;
+                    }
+                    continue;
+                }
+                var next = span.IndexOfAny((byte)'%', (byte)'+');
+                var run = next < 0 ? span.Length : next;
+                if (run + (next < 0 ? 0 : 1) > into.Length - written)
+                {
+                    // Only an escape cut short makes a field longer than its count of escapes says.
                     throw new BadInputException("bad percent escape in form");
                 }
-                b = (byte)(high << 4 | low);
-                i += 2;
+                span[..run].CopyTo(into.AsSpan(written));
+                written += run;
+                if (next < 0)
+                {
+                    break;
+                }
+                if (span[next] == '+')
+                {
+                    into[written++] = (byte)' ';
+                }
+                else
+                {
+                    digits = 1;
+                }
+                span = span[(next + 1)..];
             }
-            field[length++] = b;
         }
-        if (!Utf8.IsValid(field[..length]))
+        if (digits > 0)
+        {
+            throw new BadInputException("bad percent escape in form");
+        }
+        if (!Utf8.IsValid(into))
         {
             throw new BadInputException("form is not valid UTF-8");
         }
-        return length;
+        return into;
     }
 
     private static int HexDigit(byte c) => c switch

@@ -98,6 +98,8 @@ internal static class GameHost
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = GameForm.MaxBodyBytes;
+            // What a connection buffers ahead of the endpoint: a large body waiting for its turn holds no more.
+            kestrel.Limits.MaxRequestBufferSize = 256 * 1024;
             if (limited)
             {
                 kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(limits.MinBodyBytesPerSecond, TimeSpan.FromSeconds(5));

@@ -14,16 +14,19 @@ internal sealed class LargeBodies : IDisposable
     public const int Threshold = 1 << 20;
 
     /// <summary>
-    /// What one large body may cost at worst: its body with every byte percent-encoded, and the record copied
-    /// out of it for the store (the store's own copy of it while it is written comes on top, briefly).
+    /// What one place may cost, as five largest bodies (every byte percent-encoded). Measured over a burst of 8 MiB
+    /// uploads, a place held about two and a half times its body's bytes at the peak (the body as it arrives, the
+    /// record decoded out of it, the store's copies while it is written) and left as much again behind for the
+    /// collector and the allocator to give back.
     /// </summary>
-    public const long WorstCaseBytes = GameForm.MaxBodyBytes + 2L * GameForm.MaxRecordBytes;
+    public const long WorstCaseBytes = 5L * GameForm.MaxBodyBytes;
 
     private readonly ConcurrencyLimiter _limiter;
 
     /// <param name="atOnce">Large bodies at once; null to fit them in a quarter of the memory the process may use.</param>
     public LargeBodies(int? atOnce)
     {
+        NativeBlocks.ReturnedAtOnce();
         AtOnce = atOnce ?? DefaultAtOnce();
         _limiter = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {
@@ -36,7 +39,7 @@ internal sealed class LargeBodies : IDisposable
     public int AtOnce { get; }
 
     /// <summary>A place for one large body, to dispose when its request is done; refused with 503 when the queue is full.</summary>
-    public async Task<IDisposable> EnterAsync(CancellationToken ct)
+    public async Task<Place> EnterAsync(CancellationToken ct)
     {
         var lease = await _limiter.AcquireAsync(1, ct);
         if (!lease.IsAcquired)
@@ -44,7 +47,13 @@ internal sealed class LargeBodies : IDisposable
             lease.Dispose();
             throw new BadInputException("too many large uploads at once", StatusCodes.Status503ServiceUnavailable) { RetryAfterSeconds = 2 };
         }
-        return lease;
+        return new Place(lease);
+    }
+
+    /// <summary>One large body's place; disposing it lets the next one in.</summary>
+    public sealed class Place(RateLimitLease lease) : IDisposable
+    {
+        public void Dispose() => lease.Dispose();
     }
 
     public void Dispose() => _limiter.Dispose();
