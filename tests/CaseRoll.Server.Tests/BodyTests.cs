@@ -26,17 +26,7 @@ public class BodyTests
             slow.Add(await SendHeadAsync(server.BaseAddress, 25_000_000, $"Id=SLOW{i}&SaveFile=%7B"));
         }
         using var trickle = new CancellationTokenSource();
-        var trickling = Task.Run(async () =>
-        {
-            while (!trickle.IsCancellationRequested)
-            {
-                foreach (var client in slow)
-                {
-                    await client.GetStream().WriteAsync("+"u8.ToArray());
-                }
-                await Task.Delay(200);
-            }
-        });
+        var trickling = TrickleAsync(slow, trickle.Token);
 
         for (var i = 0; i < 5; i++)
         {
@@ -96,28 +86,61 @@ public class BodyTests
     [Fact]
     public async Task Large_bodies_past_those_let_in_and_their_queue_are_answered_503_with_retry_after()
     {
-        await using var server = await TestServer.StartAsync(new GameSettings { Limits = new LimitSettings { Enabled = true, LargeBodiesAtOnce = 1 } });
-        var waiting = new List<TcpClient>();
-        for (var i = 0; i < 5; i++)
+        await using var server = await TestServer.StartAsync(new GameSettings
         {
-            // One read, four in its queue.
-            waiting.Add(await SendHeadAsync(server.Server.BaseAddress, 2_000_000, "Id=WAIT"));
+            Limits = new LimitSettings { Enabled = true, LargeBodiesAtOnce = 1, MinBodyBytesPerSecond = 1 },
+        });
+        var clients = new List<TcpClient>();
+        for (var i = 0; i < 8; i++)
+        {
+            clients.Add(await SendHeadAsync(server.Server.BaseAddress, 2_000_000, "Id=WAIT&SaveFile="));
         }
-        using var turnedAway = await SendHeadAsync(server.Server.BaseAddress, 2_000_000, "Id=LATE");
-        using var reader = new StreamReader(turnedAway.GetStream(), Encoding.ASCII);
+        using var trickle = new CancellationTokenSource();
+        var trickling = TrickleAsync(clients, trickle.Token);
 
-        Assert.Equal("HTTP/1.1 503 Service Unavailable", await reader.ReadLineAsync());
-        var headers = new List<string>();
-        while (await reader.ReadLineAsync() is { Length: > 0 } header)
+        // One is read and four wait their turn, in whatever order they came: the other three are turned away.
+        var answered = new List<TcpClient>();
+        for (var tries = 0; answered.Count < 3 && tries < 600; tries++)
         {
-            headers.Add(header);
+            await Task.Delay(50);
+            answered = clients.Where(c => c.Available > 0).ToList();
         }
-        Assert.Contains("Retry-After: 2", headers);
+        Assert.Equal(3, answered.Count);
+        foreach (var client in answered)
+        {
+            var reply = new byte[client.Available];
+            await client.GetStream().ReadExactlyAsync(reply);
+            var text = Encoding.ASCII.GetString(reply);
+            Assert.StartsWith("HTTP/1.1 503 Service Unavailable\r\n", text);
+            Assert.Contains("\r\nRetry-After: 2\r\n", text);
+        }
         Assert.Equal("OK", await server.GetTextAsync("/health"));
         Assert.Equal("saved", await server.UploadAsync("SMALL", "{}"));
-        Assert.All(waiting, client => Assert.Equal(0, client.Available));
-        waiting.ForEach(client => client.Dispose());
+
+        await trickle.CancelAsync();
+        await trickling;
+        clients.ForEach(client => client.Dispose());
     }
+
+    /// <summary>Keeps each connection's body coming, a byte every 200 ms, so none is dropped for being slow.</summary>
+    private static Task TrickleAsync(List<TcpClient> clients, CancellationToken stop) => Task.Run(async () =>
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            foreach (var client in clients)
+            {
+                try
+                {
+                    await client.GetStream().WriteAsync("+"u8.ToArray(), CancellationToken.None);
+                }
+                catch (IOException)
+                {
+                    // A connection the server has answered and closed.
+                }
+            }
+            await Task.Delay(200, CancellationToken.None);
+        }
+    });
 
     /// <summary>A connection that has sent an upload's head, declaring a body of this length, and the body's first bytes.</summary>
     private static async Task<TcpClient> SendHeadAsync(Uri server, int declared, string start)

@@ -16,7 +16,7 @@ public sealed class PostgresCluster
 
     private readonly string _bin;
     private readonly string _folder;
-    private readonly int _port;
+    private int _port;
     private readonly bool _asRoot;
 
     private PostgresCluster(string bin, string folder, int port, bool asRoot)
@@ -88,7 +88,19 @@ public sealed class PostgresCluster
         var port = FreePort();
         var cluster = new PostgresCluster(bin, folder, port, asRoot);
         await cluster.AsServerUserAsync(asRoot, "initdb", "-D", data, "-U", "postgres", "--auth=trust", "--no-sync", "-E", "UTF8", "--locale=C");
-        await cluster.StartAgainAsync();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await cluster.StartAgainAsync();
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+                // The free port was taken by someone else meanwhile: another one.
+                cluster._port = FreePort();
+            }
+        }
         // A watcher of its own stops the cluster and removes the folder once this test run's process is
         // gone, however it ends: the test host may be ended before any handler of its own could finish.
         var stop = $"{(asRoot ? "runuser -u postgres -- " : "")}'{Path.Combine(bin, "pg_ctl")}' -D '{data}' -m immediate -w stop";
