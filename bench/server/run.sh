@@ -92,6 +92,11 @@ seed() {
   seeded="$(grep -c '^200 ' "$work/seed.out" || true)"
   [[ "$seeded" == "$accounts" ]] || { echo "seeded only $seeded of $accounts accounts" >&2; exit 1; }
   sort -n -k2 "$work/seed.out" | awk '{ print $3 }' >"$BENCH_KEYS"
+  # Each account signs in once, as its player did: its key counts as used from then on.
+  awk -v url="$url" '{ if (NR > 1) print "next"; printf "url = \"%s/db/lognew4.php\"\ndata = \"Id=bench-%d&SaveFile=\"\nheader = \"Authorization: Bearer %s\"\noutput = \"/dev/null\"\nwrite-out = \"%%{http_code}\\n\"\n", url, NR - 1, $0 }' \
+    "$BENCH_KEYS" >"$work/signin.cfg"
+  seeded="$(curl --silent --parallel --parallel-max 64 -K "$work/signin.cfg" 2>>"$work/seed.err" | grep -c '^200$' || true)"
+  [[ "$seeded" == "$accounts" ]] || { echo "only $seeded of $accounts accounts signed in" >&2; exit 1; }
 }
 
 # One request kind against every server at once, c connections in all; prints "rate p99_ms errors".

@@ -29,7 +29,7 @@ internal sealed class KnownKeys(IAccountStore store, TimeProvider clock)
         var key = await store.FindKeyAsync(id);
         if (key is null)
         {
-            _seen.TryRemove(id, out _);
+            Forget(id);
             return (false, false);
         }
         Remember(id, key.Hash);
@@ -38,15 +38,37 @@ internal sealed class KnownKeys(IAccountStore store, TimeProvider clock)
 
     public void Remember(string id, byte[]? hash)
     {
-        if (_seen.Count >= Capacity)
+        var now = clock.GetUtcNow();
+        // Most requests find their account known and fresh: a read, no write, no lock.
+        if (_seen.TryGetValue(id, out var seen) && seen.Until - Keep / 2 > now && SameHash(seen.Hash, hash))
         {
-            // Crude but bounded: the next requests read their accounts again.
-            _seen.Clear();
+            return;
         }
-        _seen[id] = (hash, clock.GetUtcNow() + Keep);
+        if (_seen.TryAdd(id, (hash, now + Keep)))
+        {
+            if (Interlocked.Increment(ref _count) > Capacity)
+            {
+                // Crude but bounded: the next requests read their accounts again.
+                _seen.Clear();
+                Interlocked.Exchange(ref _count, 0);
+            }
+            return;
+        }
+        _seen[id] = (hash, now + Keep);
     }
 
-    public void Forget(string id) => _seen.TryRemove(id, out _);
+    public void Forget(string id)
+    {
+        if (_seen.TryRemove(id, out _))
+        {
+            Interlocked.Decrement(ref _count);
+        }
+    }
+
+    // Counted apart: the dictionary's own count takes every one of its locks.
+    private int _count;
+
+    private static bool SameHash(byte[]? a, byte[]? b) => a is null ? b is null : b is not null && a.AsSpan().SequenceEqual(b);
 
     private static bool Opens(byte[]? hash, byte[]? presented) => hash is null || DeviceKeys.Matches(presented, hash);
 }

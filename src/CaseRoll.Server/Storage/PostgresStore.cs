@@ -40,8 +40,10 @@ internal sealed class PostgresStore : IAccountStore
             settings.MaxAutoPrepare = 16;
         }
         _source = NpgsqlDataSource.Create(settings.ConnectionString);
-        // Fetches share a few connections, many in flight on each, rather than a connection apiece.
+        // Fetches share a few connections, many in flight on each, rather than a connection apiece: about one
+        // a core, since more only has the database's processes take turns on the same cores.
         var reads = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Multiplexing = true };
+        reads.MaxPoolSize = Math.Min(reads.MaxPoolSize, Math.Max(Environment.ProcessorCount, 2));
         _reads = NpgsqlDataSource.Create(reads.ConnectionString);
         try
         {
