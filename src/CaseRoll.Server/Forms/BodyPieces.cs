@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 
 namespace CaseRoll.Server.Forms;
 
@@ -106,43 +105,12 @@ internal sealed class BodyPieces : IDisposable
         public override void Release() => ArrayPool<byte>.Shared.Return(array);
     }
 
-    private sealed unsafe class Block : Piece
+    private sealed class Block(int size) : Piece
     {
-        private readonly Owner _owner;
+        private readonly NativeBlock _block = new(size);
 
-        public Block(int size) => _owner = new Owner(size);
+        public override Memory<byte> Memory => _block.Memory;
 
-        public override Memory<byte> Memory => _owner.Memory;
-
-        public override void Release() => ((IDisposable)_owner).Dispose();
-
-        private sealed class Owner : MemoryManager<byte>
-        {
-            private byte* _pointer;
-            private readonly int _length;
-
-            public Owner(int length)
-            {
-                _pointer = (byte*)NativeMemory.Alloc((nuint)length);
-                _length = length;
-            }
-
-            public override Span<byte> GetSpan() => new(_pointer, _length);
-
-            public override MemoryHandle Pin(int elementIndex = 0) => new(_pointer + elementIndex);
-
-            public override void Unpin()
-            {
-            }
-
-            protected override void Dispose(bool disposing)
-            {
-                if (_pointer != null)
-                {
-                    NativeMemory.Free(_pointer);
-                    _pointer = null;
-                }
-            }
-        }
+        public override void Release() => ((IDisposable)_block).Dispose();
     }
 }

@@ -26,10 +26,13 @@ internal static class FormFields
         return Encoding.ASCII.GetString(id);
     }
 
-    /// <summary>"SaveFile": empty, or a record the game can load of at most 8 MiB; its UTF-8 bytes, as the store keeps them.</summary>
-    public static byte[] SaveRecord(this GameForm form)
+    /// <summary>
+    /// "SaveFile": empty, or a record the game can load of at most 8 MiB; its UTF-8 bytes, as the store keeps them,
+    /// valid until the form is disposed.
+    /// </summary>
+    public static ReadOnlyMemory<byte> SaveRecord(this GameForm form)
     {
-        var save = form.RequiredArray("SaveFile");
+        var save = form.RequiredMemory("SaveFile");
         if (save.Length == 0)
         {
             return save;
@@ -38,7 +41,7 @@ internal static class FormFields
         {
             throw new BadInputException("SaveFile too large");
         }
-        if (SaveRecordShape.Problem(save) is { } problem)
+        if (SaveRecordShape.Problem(save.Span) is { } problem)
         {
             throw new BadInputException(problem);
         }

@@ -24,12 +24,17 @@ internal sealed class GameForm : IDisposable
 
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private readonly List<(string Name, byte[] Value)> _fields;
+    /// <summary>A value this long or longer is decoded outside the collected heap.</summary>
+    private const int NativeFrom = 64 * 1024;
+
+    private readonly List<(string Name, ReadOnlyMemory<byte> Value)> _fields;
+    private readonly List<NativeBlock> _blocks;
     private LargeBodies.Place? _place;
 
-    private GameForm(List<(string, byte[])> fields, LargeBodies.Place? place)
+    private GameForm(List<(string, ReadOnlyMemory<byte>)> fields, List<NativeBlock> blocks, LargeBodies.Place? place)
     {
         _fields = fields;
+        _blocks = blocks;
         _place = place;
     }
 
@@ -71,7 +76,17 @@ internal sealed class GameForm : IDisposable
                 }
                 size = pieces.NextSize;
             }
-            return new GameForm(Parse(pieces), place);
+            var blocks = new List<NativeBlock>();
+            try
+            {
+                var fields = Parse(pieces, blocks);
+                return new GameForm(fields, blocks, place);
+            }
+            catch
+            {
+                blocks.ForEach(block => ((IDisposable)block).Dispose());
+                throw;
+            }
         }
         catch (BadHttpRequestException e)
         {
@@ -86,13 +101,13 @@ internal sealed class GameForm : IDisposable
     }
 
     /// <summary>The field's decoded text; refused when the form lacks it.</summary>
-    public string Required(string name) => Encoding.UTF8.GetString(RequiredArray(name));
+    public string Required(string name) => Encoding.UTF8.GetString(RequiredBytes(name));
 
     /// <summary>The field's decoded UTF-8 bytes; refused when the form lacks it.</summary>
-    public ReadOnlySpan<byte> RequiredBytes(string name) => RequiredArray(name);
+    public ReadOnlySpan<byte> RequiredBytes(string name) => RequiredMemory(name).Span;
 
-    /// <summary>The field's decoded UTF-8 bytes as the form's own array, to keep without a copy.</summary>
-    public byte[] RequiredArray(string name)
+    /// <summary>The field's decoded UTF-8 bytes, valid until the form is disposed: kept without a copy.</summary>
+    public ReadOnlyMemory<byte> RequiredMemory(string name)
     {
         foreach (var (field, value) in _fields)
         {
@@ -104,9 +119,11 @@ internal sealed class GameForm : IDisposable
         throw new BadInputException($"missing {name}");
     }
 
-    /// <summary>Gives up the place among large bodies, once the request is done with what it read.</summary>
+    /// <summary>Frees what large values were decoded into and gives up the place among large bodies: the request is done.</summary>
     public void Dispose()
     {
+        _blocks.ForEach(block => ((IDisposable)block).Dispose());
+        _blocks.Clear();
         _place?.Dispose();
         _place = null;
     }
@@ -130,17 +147,17 @@ internal sealed class GameForm : IDisposable
     /// Finds every field's name and value in one pass over the pieces, counting their escapes so each decodes
     /// into an array of exactly its size; names are texts, repeated names refused.
     /// </summary>
-    private static List<(string, byte[])> Parse(BodyPieces pieces)
+    private static List<(string, ReadOnlyMemory<byte>)> Parse(BodyPieces pieces, List<NativeBlock> blocks)
     {
-        var fields = new List<(string, byte[])>(4);
+        var fields = new List<(string, ReadOnlyMemory<byte>)>(4);
         var (start, equals, nameEscapes, valueEscapes) = (0, -1, 0, 0);
         void End(int end)
         {
             if (end > start)
             {
                 var nameEnd = equals < 0 ? end : equals;
-                var name = Encoding.UTF8.GetString(Decode(pieces, start, nameEnd, nameEscapes));
-                var value = equals < 0 ? [] : Decode(pieces, equals + 1, end, valueEscapes);
+                var name = Encoding.UTF8.GetString(Decode(pieces, start, nameEnd, nameEscapes, blocks).Span);
+                var value = equals < 0 ? ReadOnlyMemory<byte>.Empty : Decode(pieces, equals + 1, end, valueEscapes, blocks);
                 if (fields.Exists(f => f.Item1 == name))
                 {
                     throw new BadInputException($"duplicate {name}");
@@ -177,15 +194,29 @@ internal sealed class GameForm : IDisposable
         return fields;
     }
 
-    /// <summary>Percent- and plus-decodes bytes [start, end) of the body into a new array; refused when not valid UTF-8.</summary>
-    private static byte[] Decode(BodyPieces pieces, int start, int end, int escapes)
+    /// <summary>
+    /// Percent- and plus-decodes bytes [start, end) of the body into memory of its own (a large value outside the
+    /// collected heap, added to <paramref name="blocks"/>); refused when not valid UTF-8.
+    /// </summary>
+    private static Memory<byte> Decode(BodyPieces pieces, int start, int end, int escapes, List<NativeBlock> blocks)
     {
         var decoded = end - start - 2 * escapes;
         if (decoded < 0)
         {
             throw new BadInputException("bad percent escape in form");
         }
-        var into = decoded == 0 ? [] : GC.AllocateUninitializedArray<byte>(decoded);
+        Memory<byte> memory;
+        if (decoded >= NativeFrom)
+        {
+            var block = new NativeBlock(decoded);
+            blocks.Add(block);
+            memory = block.Memory;
+        }
+        else
+        {
+            memory = decoded == 0 ? Memory<byte>.Empty : new byte[decoded];
+        }
+        var into = memory.Span;
         var (written, digits, high) = (0, 0, 0);
         foreach (var (piece, offset) in pieces.Slices(start, end))
         {
@@ -221,7 +252,7 @@ internal sealed class GameForm : IDisposable
                     // Only an escape cut short makes a field longer than its count of escapes says.
                     throw new BadInputException("bad percent escape in form");
                 }
-                span[..run].CopyTo(into.AsSpan(written));
+                span[..run].CopyTo(into[written..]);
                 written += run;
                 if (next < 0)
                 {
@@ -246,7 +277,7 @@ internal sealed class GameForm : IDisposable
         {
             throw new BadInputException("form is not valid UTF-8");
         }
-        return into;
+        return memory;
     }
 
     private static int HexDigit(byte c) => c switch

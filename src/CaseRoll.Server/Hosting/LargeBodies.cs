@@ -14,19 +14,18 @@ internal sealed class LargeBodies : IDisposable
     public const int Threshold = 1 << 20;
 
     /// <summary>
-    /// What one place may cost, as five largest bodies (every byte percent-encoded). Measured over a burst of 8 MiB
-    /// uploads, a place held about two and a half times its body's bytes at the peak (the body as it arrives, the
-    /// record decoded out of it, the store's copies while it is written) and left as much again behind for the
-    /// collector and the allocator to give back.
+    /// What one place is counted to cost: six largest bodies (every byte percent-encoded). A place holds the body as
+    /// it arrives, then the record decoded out of it while the store's copies of it are written: about 33 MiB at the
+    /// peak of a burst of fully escaped 8 MiB records, 16 MiB of plain ones. Counted so, a burst of the worst bodies
+    /// stays well inside a quarter of memory, leaving the rest of the quarter to the connections waiting their turn.
     /// </summary>
-    public const long WorstCaseBytes = 5L * GameForm.MaxBodyBytes;
+    public const long WorstCaseBytes = 6L * GameForm.MaxBodyBytes;
 
     private readonly ConcurrencyLimiter _limiter;
 
     /// <param name="atOnce">Large bodies at once; null to fit them in a quarter of the memory the process may use.</param>
     public LargeBodies(int? atOnce)
     {
-        NativeBlocks.ReturnedAtOnce();
         AtOnce = atOnce ?? DefaultAtOnce();
         _limiter = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {

@@ -5,13 +5,13 @@ using Prometheus;
 namespace CaseRoll.Server.Storage;
 
 /// <summary>One queued write and the task its request waits on.</summary>
-internal sealed class Write(WriteKind kind, string id, byte[] save, int coins, byte[]? keyHash, bool checkKey)
+internal sealed class Write(WriteKind kind, string id, ReadOnlyMemory<byte> save, int coins, byte[]? keyHash, bool checkKey)
 {
     public WriteKind Kind { get; } = kind;
     public string Id { get; } = id;
 
     /// <summary>The record's UTF-8 bytes.</summary>
-    public byte[] Save { get; } = save;
+    public ReadOnlyMemory<byte> Save { get; } = save;
     public int Coins { get; } = coins;
     public byte[]? KeyHash { get; } = keyHash;
     public bool CheckKey { get; } = checkKey;
@@ -93,7 +93,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     }
 
     /// <summary>A registration, answered once its batch is committed.</summary>
-    public async Task<Registration> RegisterAsync(string id, byte[] save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+    public async Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
         (Registration)await EnqueueAsync(new Write(WriteKind.Register, id, save, 0, keyHash, checkKey: false)
         {
             Now = now.ToUnixTimeMilliseconds(),
@@ -101,15 +101,15 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         });
 
     /// <summary>An upload; true once it is committed, false when it was refused (its key, or no account to write).</summary>
-    public async Task<bool> UploadAsync(string id, byte[] save, int coins, byte[]? presented, bool checkKey) =>
+    public async Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
         await EnqueueAsync(new Write(WriteKind.Upload, id, save, coins, presented, checkKey)) > 0;
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) =>
-        EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, [], 0, keyHash, checkKey: true));
+        EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, ReadOnlyMemory<byte>.Empty, 0, keyHash, checkKey: true));
 
     /// <summary>A new key for an account; false when there is no such account.</summary>
     public async Task<bool> RekeyAsync(string id, byte[] keyHash) =>
-        await EnqueueAsync(new Write(WriteKind.Rekey, id, [], 0, keyHash, checkKey: false)) > 0;
+        await EnqueueAsync(new Write(WriteKind.Rekey, id, ReadOnlyMemory<byte>.Empty, 0, keyHash, checkKey: false)) > 0;
 
     private Task<int> EnqueueAsync(Write write)
     {

@@ -18,14 +18,14 @@ internal interface IAccountStore : IAsyncDisposable
     /// Creates the account with this record (UTF-8) and key hash, when given, unless it exists; an account made
     /// since <paramref name="reissueSince"/> whose key was never used takes the new hash in place of its old one.
     /// </summary>
-    Task<Registration> RegisterAsync(string id, byte[] save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince);
+    Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince);
 
     /// <summary>
     /// Stores the record (UTF-8) and balance. With <paramref name="checkKey"/> only an existing account is
     /// written, and one that has a key only when <paramref name="presented"/> is its hash (the key then counts
     /// as used); false when refused. Without it the account is made when needed.
     /// </summary>
-    Task<bool> UploadAsync(string id, byte[] save, int coins, byte[]? presented, bool checkKey);
+    Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey);
 
     /// <summary>Notes that the device has used this key, so registrations no longer replace it.</summary>
     Task MarkKeyUsedAsync(string id, byte[] keyHash);

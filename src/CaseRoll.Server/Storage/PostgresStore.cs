@@ -102,10 +102,10 @@ internal sealed class PostgresStore : IAccountStore
         }
     }
 
-    public Task<Registration> RegisterAsync(string id, byte[] save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+    public Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
         _writer.RegisterAsync(id, save, keyHash, now, reissueSince);
 
-    public Task<bool> UploadAsync(string id, byte[] save, int coins, byte[]? presented, bool checkKey) =>
+    public Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
         _writer.UploadAsync(id, save, coins, presented, checkKey);
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
@@ -266,7 +266,7 @@ internal sealed class PostgresStore : IAccountStore
             command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = write.Id });
             if (sql.Contains("@save", StringComparison.Ordinal))
             {
-                command.Parameters.Add(new NpgsqlParameter<byte[]>("save", NpgsqlDbType.Bytea) { TypedValue = write.Save });
+                command.Parameters.Add(new NpgsqlParameter<ReadOnlyMemory<byte>>("save", NpgsqlDbType.Bytea) { TypedValue = write.Save });
             }
             if (sql.Contains("@coins", StringComparison.Ordinal))
             {

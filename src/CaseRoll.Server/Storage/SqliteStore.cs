@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace CaseRoll.Server.Storage;
 
@@ -80,10 +81,10 @@ internal sealed class SqliteStore : IAccountStore
         }
     }
 
-    public Task<Registration> RegisterAsync(string id, byte[] save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+    public Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
         _writer.RegisterAsync(id, save, keyHash, now, reissueSince);
 
-    public Task<bool> UploadAsync(string id, byte[] save, int coins, byte[]? presented, bool checkKey) =>
+    public Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
         _writer.UploadAsync(id, save, coins, presented, checkKey);
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
@@ -166,17 +167,22 @@ internal sealed class SqliteStore : IAccountStore
         }
     }
 
-    /// <summary>The writer's own connection, its statements prepared once.</summary>
+    /// <summary>
+    /// The writer's own connection, its statements prepared once. They run on the connection's SQLite handle
+    /// itself, so a record is bound straight from the memory it was decoded into, never copied into an array.
+    /// </summary>
     private sealed class Lane : IWriteLane
     {
+        private const int Done = 101;
+
         private readonly SqliteConnection _connection;
-        private readonly SqliteCommand _register;
-        private readonly SqliteCommand _replaceKey;
-        private readonly SqliteCommand _uploadChecked;
-        private readonly SqliteCommand _uploadUnchecked;
-        private readonly SqliteCommand _markUsed;
-        private readonly SqliteCommand _rekey;
-        private SqliteTransaction? _transaction;
+        private readonly sqlite3 _db;
+        private readonly Statement _register;
+        private readonly Statement _replaceKey;
+        private readonly Statement _uploadChecked;
+        private readonly Statement _uploadUnchecked;
+        private readonly Statement _markUsed;
+        private readonly Statement _rekey;
 
         public Lane(string connectionString)
         {
@@ -187,27 +193,28 @@ internal sealed class SqliteStore : IAccountStore
                 pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;";
                 pragmas.ExecuteNonQuery();
             }
-            _register = Prepare(AccountSql.Register.WithSaveAs(SaveText));
-            _replaceKey = Prepare(AccountSql.ReplaceUnusedKey);
-            _uploadChecked = Prepare(AccountSql.UploadChecked.WithSaveAs(SaveText));
-            _uploadUnchecked = Prepare(AccountSql.UploadUnchecked.WithSaveAs(SaveText));
-            _markUsed = Prepare(AccountSql.MarkKeyUsed);
-            _rekey = Prepare(AccountSql.Rekey);
+            _db = _connection.Handle!;
+            _register = new Statement(_db, AccountSql.Register.WithSaveAs(SaveText));
+            _replaceKey = new Statement(_db, AccountSql.ReplaceUnusedKey);
+            _uploadChecked = new Statement(_db, AccountSql.UploadChecked.WithSaveAs(SaveText));
+            _uploadUnchecked = new Statement(_db, AccountSql.UploadUnchecked.WithSaveAs(SaveText));
+            _markUsed = new Statement(_db, AccountSql.MarkKeyUsed);
+            _rekey = new Statement(_db, AccountSql.Rekey);
         }
 
         public Task ExecuteAsync(IReadOnlyList<Write> batch)
         {
             try
             {
-                _transaction = _connection.BeginTransaction();
+                Exec("BEGIN");
                 foreach (var write in batch)
                 {
                     write.Result = write.Kind switch
                     {
                         WriteKind.Register => Register(write),
-                        WriteKind.Upload => Run(write.CheckKey ? _uploadChecked : _uploadUnchecked, write),
-                        WriteKind.Rekey => Run(_rekey, write),
-                        _ => Run(_markUsed, write),
+                        WriteKind.Upload => (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write),
+                        WriteKind.Rekey => _rekey.Run(write),
+                        _ => _markUsed.Run(write),
                     };
                 }
             }
@@ -223,73 +230,103 @@ internal sealed class SqliteStore : IAccountStore
         {
             try
             {
-                _transaction!.Commit();
+                Exec("COMMIT");
             }
             catch (SqliteException e)
             {
                 throw new StoreUnavailableException(e);
             }
-            _transaction.Dispose();
-            _transaction = null;
         });
 
         public Task RollbackAsync()
         {
-            using var transaction = _transaction;
-            _transaction = null;
-            transaction?.Rollback();
+            if (raw.sqlite3_get_autocommit(_db) == 0)
+            {
+                Exec("ROLLBACK");
+            }
             return Task.CompletedTask;
         }
 
         public ValueTask DisposeAsync()
         {
-            foreach (var command in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey })
+            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey })
             {
-                command.Dispose();
+                statement.Dispose();
             }
             return _connection.DisposeAsync();
         }
 
         private int Register(Write write)
         {
-            if (Run(_register, write) > 0)
+            if (_register.Run(write) > 0)
             {
                 return (int)Registration.Created;
             }
-            return write.KeyHash is not null && Run(_replaceKey, write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
+            return write.KeyHash is not null && _replaceKey.Run(write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
         }
 
-        private int Run(SqliteCommand command, Write write)
+        private void Exec(string sql) => SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(_db, sql), _db);
+
+        /// <summary>One prepared statement with its parameters found by name once.</summary>
+        private sealed class Statement : IDisposable
         {
-            command.Transaction = _transaction;
-            foreach (SqliteParameter parameter in command.Parameters)
+            private readonly sqlite3 _db;
+            private readonly sqlite3_stmt _statement;
+            private readonly (int Id, int Save, int Coins, int Hash, int Now, int Since) _at;
+
+            public Statement(sqlite3 db, string sql)
             {
-                parameter.Value = parameter.ParameterName switch
-                {
-                    "@id" => write.Id,
-                    "@save" => write.Save,
-                    "@coins" => write.Coins,
-                    "@now" => write.Now,
-                    "@since" => write.Since,
-                    _ => (object?)write.KeyHash ?? DBNull.Value,
-                };
+                _db = db;
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out _statement), db);
+                int At(string name) => raw.sqlite3_bind_parameter_index(_statement, name);
+                _at = (At("@id"), At("@save"), At("@coins"), At("@hash"), At("@now"), At("@since"));
             }
-            return command.ExecuteNonQuery();
-        }
 
-        private SqliteCommand Prepare(string sql)
-        {
-            var command = _connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, type) in new[] { ("@id", SqliteType.Text), ("@save", SqliteType.Blob), ("@coins", SqliteType.Integer), ("@hash", SqliteType.Blob), ("@now", SqliteType.Integer), ("@since", SqliteType.Integer) })
+            /// <summary>Runs the statement for the write; the rows it changed.</summary>
+            public int Run(Write write)
             {
-                if (sql.Contains(name, StringComparison.Ordinal))
+                try
                 {
-                    command.Parameters.Add(name, type);
+                    raw.sqlite3_bind_text(_statement, _at.Id, write.Id);
+                    if (_at.Save > 0)
+                    {
+                        // An empty span would bind as NULL; the empty record is an empty text.
+                        var rc = write.Save.IsEmpty
+                            ? raw.sqlite3_bind_zeroblob(_statement, _at.Save, 0)
+                            : raw.sqlite3_bind_blob(_statement, _at.Save, write.Save.Span);
+                        SqliteException.ThrowExceptionForRC(rc, _db);
+                    }
+                    if (_at.Coins > 0)
+                    {
+                        raw.sqlite3_bind_int(_statement, _at.Coins, write.Coins);
+                    }
+                    if (_at.Hash > 0)
+                    {
+                        _ = write.KeyHash is { } hash ? raw.sqlite3_bind_blob(_statement, _at.Hash, hash) : raw.sqlite3_bind_null(_statement, _at.Hash);
+                    }
+                    if (_at.Now > 0)
+                    {
+                        raw.sqlite3_bind_int64(_statement, _at.Now, write.Now);
+                    }
+                    if (_at.Since > 0)
+                    {
+                        raw.sqlite3_bind_int64(_statement, _at.Since, write.Since);
+                    }
+                    var step = raw.sqlite3_step(_statement);
+                    if (step != Done)
+                    {
+                        SqliteException.ThrowExceptionForRC(step, _db);
+                    }
+                    return raw.sqlite3_changes(_db);
+                }
+                finally
+                {
+                    raw.sqlite3_reset(_statement);
+                    raw.sqlite3_clear_bindings(_statement);
                 }
             }
-            command.Prepare();
-            return command;
+
+            public void Dispose() => _statement.Dispose();
         }
     }
 }
