@@ -73,13 +73,15 @@ internal sealed class PostgresStore : IAccountStore
         _ => false,
     };
 
-    public Task<StoredAccount?> FetchAsync(string id) => ReadAsync(AccountSql.Fetch, id, async row =>
-        new StoredAccount(await row.GetFieldValueAsync<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2)));
+    // The stored text's UTF-8 bytes as they came from the database, sent on as they are.
+    public Task<StoredAccount?> FetchAsync(string id) => ReadAsync(AccountSql.Fetch, id, static row =>
+        new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : row.GetFieldValue<byte[]>(1), row.GetBoolean(2)));
 
-    public Task<AccountKey?> FindKeyAsync(string id) => ReadAsync(AccountSql.FindKey, id, row =>
-        Task.FromResult(new AccountKey(row.IsDBNull(0) ? null : (byte[])row.GetValue(0))));
+    public Task<AccountKey?> FindKeyAsync(string id) => ReadAsync(AccountSql.FindKey, id, static row =>
+        new AccountKey(row.IsDBNull(0) ? null : row.GetFieldValue<byte[]>(0)));
 
-    private async Task<T?> ReadAsync<T>(string sql, string id, Func<NpgsqlDataReader, Task<T>> read)
+    /// <summary>One row by account; the row is read whole before <paramref name="read"/> sees it.</summary>
+    private async Task<T?> ReadAsync<T>(string sql, string id, Func<NpgsqlDataReader, T> read)
         where T : class
     {
         for (var attempt = 0; ; attempt++)
@@ -88,8 +90,8 @@ internal sealed class PostgresStore : IAccountStore
             {
                 await using var command = _reads.CreateCommand(sql);
                 command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
-                await using var row = await command.ExecuteReaderAsync();
-                return await row.ReadAsync() ? await read(row) : null;
+                await using var row = await command.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow);
+                return await row.ReadAsync() ? read(row) : null;
             }
             catch (NpgsqlException e) when (attempt == 0 && ConnectionLost(e))
             {
