@@ -14,7 +14,6 @@ internal sealed unsafe class NativeBlock : MemoryManager<byte>
 
     public NativeBlock(int length)
     {
-        NativeBlocks.ReturnedAtOnce();
         _pointer = (byte*)NativeMemory.Alloc((nuint)Math.Max(length, 1));
         _length = length;
     }

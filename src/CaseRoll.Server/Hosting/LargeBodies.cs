@@ -26,6 +26,8 @@ internal sealed class LargeBodies : IDisposable
     /// <param name="atOnce">Large bodies at once; null to fit them in a quarter of the memory the process may use.</param>
     public LargeBodies(int? atOnce)
     {
+        // A server that takes large bodies from anyone gives their memory back at once (not a game's own server).
+        NativeBlocks.ReturnedAtOnce();
         AtOnce = atOnce ?? DefaultAtOnce();
         _limiter = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {
