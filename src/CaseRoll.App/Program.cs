@@ -62,11 +62,9 @@ public static class Program
         using var held = folder;
         var log = new Log(Console.Out);
 
-        // The embedded server and the game's content come up on workers while this thread opens the window.
-        var starting = options.Server is null || options.Demo
-            ? Task.Run(() => GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion)))
-            : null;
-        await using var server = new StartingServer(starting);
+        // The embedded server and the game's content come up on workers while this thread opens the window; the
+        // server listens from now on, so nothing waits for it before the game asks something of it.
+        await using var embedded = options.Server is null || options.Demo ? EmbeddedServer.Start(Path.Combine(dataDir, "server.db"), GameVersion) : null;
         var loading = Task.Run(() => GameContent.For(assets));
 
         // The window opens where the player's settings say, so they are read first.
@@ -82,16 +80,19 @@ public static class Program
             return CannotStart(StartProblem.NoDisplay("the window could not be opened on this display"), options, assets);
         }
         using var shown = window;
-        var embedded = server.Started;
-        var serverBase = (options.Server ?? embedded!.BaseAddress.ToString()).TrimEnd('/');
+        var serverBase = (options.Server ?? embedded!.BaseAddress).TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log, settings: settings);
         platform.Keys.Server = DeviceKeys.NameOf(options.Server);
-        if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
-        if (options.SeedRecord != null)
-            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord), platform.Keys).GetAwaiter().GetResult();
+        // A record put in place by a tool goes first, as everything the game does comes after it.
+        var seeded = options.SeedRecord != null;
+        if (seeded)
+        {
+            if (embedded?.Started.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
+            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord!), platform.Keys).GetAwaiter().GetResult();
+        }
 
         platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
@@ -112,11 +113,31 @@ public static class Program
         var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
         var content = loading.GetAwaiter().GetResult();
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
-        // The first answer comes while the scene is built; a question asked before it waits for it.
-        var firstAnswer = Task.Run(() => reachability.Start(TimeSpan.FromSeconds(2)));
+        // Signing in waits for this, the first frames do not: the server up (a damaged database's records put back),
+        // a returning player's sign-in sent to it at once, and the connectivity probe's first answer.
+        var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
+        var ready = Task.Run(async () =>
+        {
+            try
+            {
+                if (embedded != null && !seeded)
+                {
+                    var up = await embedded.Up;
+                    if (up.DamagedDatabaseMovedTo is { } damaged) await ReseedDatabase(serverBase, damaged, platform);
+                    else ahead?.Send();
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error($"the game's server did not start: {e}");
+                return;
+            }
+            reachability.Start(TimeSpan.FromSeconds(2));
+        });
+        platform.Device.ReachableKnown = () => ready.IsCompleted;
         platform.Device.Reachable = () =>
         {
-            firstAnswer.GetAwaiter().GetResult();
+            ready.GetAwaiter().GetResult();
             return reachability.IsUp;
         };
 
@@ -175,29 +196,6 @@ public static class Program
             }
         }
         return problem.ExitCode;
-    }
-
-    /// <summary>The embedded server while it starts beside the window; stopped at the end if it came up.</summary>
-    private sealed class StartingServer(Task<GameServer>? start) : IAsyncDisposable
-    {
-        /// <summary>The server once it is up (waits for it); null when the game uses a server elsewhere.</summary>
-        public GameServer? Started => start?.GetAwaiter().GetResult();
-
-        public async ValueTask DisposeAsync()
-        {
-            if (start is null) return;
-            GameServer up;
-            try
-            {
-                up = await start;
-            }
-            catch (Exception)
-            {
-                // A server that never came up has nothing to stop; its failure surfaced where it was needed.
-                return;
-            }
-            await up.DisposeAsync();
-        }
     }
 
     /// <summary>How long quitting waits for the upload in flight (and one waiting behind it).</summary>

@@ -1,0 +1,60 @@
+using System.Net.Sockets;
+using CaseRoll.Server;
+
+namespace CaseRoll.App;
+
+/// <summary>
+/// The game's own server: listening on a loopback port from the first moment, so its address is known and what is
+/// sent to it waits there, while it starts on a worker beside the window; stopped at the end if it came up.
+/// </summary>
+internal sealed class EmbeddedServer : IAsyncDisposable
+{
+    private EmbeddedServer(Socket listener, Task<GameServer> up)
+    {
+        Up = up;
+        BaseAddress = GameServer.AddressOf(listener).ToString();
+    }
+
+    public static EmbeddedServer Start(string database, string gameVersion)
+    {
+        var listener = GameServer.OpenListener();
+        var options = GameServerOptions.ForGame(database, gameVersion, listener);
+        return new EmbeddedServer(listener, Task.Run(async () =>
+        {
+            try
+            {
+                return await GameServer.StartAsync(options);
+            }
+            catch
+            {
+                // What waits at its door is turned away at once rather than left hanging.
+                listener.Dispose();
+                throw;
+            }
+        }));
+    }
+
+    /// <summary>Where it listens, such as http://127.0.0.1:43125/.</summary>
+    public string BaseAddress { get; }
+
+    /// <summary>The server once it is up.</summary>
+    public Task<GameServer> Up { get; }
+
+    /// <summary>The server once it is up (waits for it).</summary>
+    public GameServer Started => Up.GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        GameServer up;
+        try
+        {
+            up = await Up;
+        }
+        catch (Exception)
+        {
+            // A server that never came up has nothing to stop; its failure was told where it was needed.
+            return;
+        }
+        await up.DisposeAsync();
+    }
+}
