@@ -18,12 +18,11 @@ internal sealed class EmbeddedServer : IAsyncDisposable
     public static EmbeddedServer Start(string database, string gameVersion)
     {
         var listener = GameServer.OpenListener();
-        var options = GameServerOptions.ForGame(database, gameVersion, listener);
         return new EmbeddedServer(listener, Task.Run(async () =>
         {
             try
             {
-                return await GameServer.StartAsync(options);
+                return await GameServer.StartAsync(GameServerOptions.ForGame(database, gameVersion, listener));
             }
             catch
             {
