@@ -69,6 +69,35 @@ public static class Program
 
         // The window opens where the player's settings say, so they are read first.
         var settings = PlayerSettings.Load(dataDir, log);
+        var serverBase = (options.Server ?? embedded!.BaseAddress).TrimEnd('/');
+        var platform = new Platform(assets, dataDir, log, settings: settings);
+        platform.Keys.Server = DeviceKeys.NameOf(options.Server);
+        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
+        platform.Device.Version = GameVersion;
+        if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
+        if (platform.Video is InGameVideo video)
+        {
+            video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
+            video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
+        }
+        // A record put in place by a tool goes first, as everything the game does comes after it.
+        var seeded = options.SeedRecord != null;
+        if (seeded)
+        {
+            if (embedded?.Started.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
+            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord!), platform.Keys).GetAwaiter().GetResult();
+        }
+        var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
+
+        // The first scene is built on a worker while this thread opens the window: it touches nothing of the window's.
+        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
+        Func<Platform, Scene> build = p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup);
+        Task<Scene>? building = Task.Run(() =>
+        {
+            loading.Wait();
+            return build(platform);
+        });
+
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         IWindow window;
         try
@@ -80,22 +109,7 @@ public static class Program
             return CannotStart(StartProblem.NoDisplay("the window could not be opened on this display"), options, assets);
         }
         using var shown = window;
-        var serverBase = (options.Server ?? embedded!.BaseAddress).TrimEnd('/');
         log.Write($"game server: {serverBase}");
-
-        var platform = new Platform(assets, dataDir, log, settings: settings);
-        platform.Keys.Server = DeviceKeys.NameOf(options.Server);
-        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
-        // A record put in place by a tool goes first, as everything the game does comes after it.
-        var seeded = options.SeedRecord != null;
-        if (seeded)
-        {
-            if (embedded?.Started.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
-            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord!), platform.Keys).GetAwaiter().GetResult();
-        }
-
-        platform.Device.Version = GameVersion;
-        if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
         if (window is RaylibWindow desktop)
         {
             platform.Clipboard = desktop.Clipboard;
@@ -104,18 +118,11 @@ public static class Program
         }
         // Sound through the sound device where one comes up; silence (recorded) where none does.
         if (!options.Headless) platform.Audio = RaylibAudio.Open(platform.Clock, log);
-        if (platform.Video is InGameVideo video)
-        {
-            video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
-            video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
-        }
 
-        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
         var content = loading.GetAwaiter().GetResult();
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
         // Signing in waits for this, the first frames do not: the server up (a damaged database's records put back),
         // a returning player's sign-in sent to it at once, and the connectivity probe's first answer.
-        var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
         var ready = Task.Run(async () =>
         {
             try
@@ -141,7 +148,8 @@ public static class Program
             return reachability.IsUp;
         };
 
-        var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        // The scene built on the worker is the first; a reload builds anew here.
+        var host = new GameLoop(window, platform, p => Interlocked.Exchange(ref building, null)?.GetAwaiter().GetResult() ?? build(p));
         // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
         var quit = new QuitRequest();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
