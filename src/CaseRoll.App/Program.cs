@@ -48,6 +48,8 @@ public static class Program
         }
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
         var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
+        // The game's content is read on a worker from the first moment (it lies outside the data folder).
+        var loading = Task.Run(() => GameContent.For(assets));
         DataFolder folder;
         try
         {
@@ -62,10 +64,9 @@ public static class Program
         using var held = folder;
         var log = new Log(Console.Out);
 
-        // The embedded server and the game's content come up on workers while this thread opens the window; the
-        // server listens from now on, so nothing waits for it before the game asks something of it.
+        // The embedded server comes up on a worker while this thread opens the window; it listens from now on, so
+        // nothing waits for it before the game asks something of it.
         await using var embedded = options.Server is null || options.Demo ? EmbeddedServer.Start(Path.Combine(dataDir, "server.db"), GameVersion) : null;
-        var loading = Task.Run(() => GameContent.For(assets));
 
         // The window opens where the player's settings say, so they are read first.
         var settings = PlayerSettings.Load(dataDir, log);

@@ -28,15 +28,15 @@ public sealed class SignInAhead
     }
 
     /// <summary>
-    /// What signing in will send, read now on the game's thread (the store and the keys are the game's); null when
-    /// this device keeps no identifier yet (a first start makes one as it signs in).
+    /// What signing in will send, read now on the game's thread (the keys and the outbox are read before the scene
+    /// starts); null when this device keeps no identifier yet (a first start makes one as it signs in).
     /// </summary>
     public static SignInAhead? For(Platform platform, string serverBase)
     {
         if (platform.Device.KeptIdentifier() is not { } id) return null;
         var account = id.ToUpperInvariant();
-        return new SignInAhead(platform.Web, serverBase, account, platform.Store.ReadText(StoreKeys.SaveData),
-            platform.Keys.For(account), platform.Outbox.HasWaiting(account));
+        // Every launch starts with the store emptied (the main menu's wake), so signing in sends no record of its own.
+        return new SignInAhead(platform.Web, serverBase, account, "", platform.Keys.For(account), platform.Outbox.HasWaiting(account));
     }
 
     /// <summary>Sends the registration now (from any thread), and the fetch after its reply.</summary>
