@@ -54,6 +54,7 @@ internal sealed class EmbeddedServer : IAsyncDisposable
             // A server that never came up has nothing to stop; its failure was told where it was needed.
             return;
         }
-        await up.DisposeAsync();
+        // The game has waited for its uploads already: what else is in progress is not waited for.
+        await up.StopAsync(TimeSpan.Zero);
     }
 }

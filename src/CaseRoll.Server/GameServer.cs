@@ -89,14 +89,21 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     /// <summary>Stops listening, lets requests in progress finish and closes the database. Safe to call twice.</summary>
-    public Task StopAsync() => _stopping ??= StopOnceAsync();
+    public Task StopAsync() => _stopping ??= StopOnceAsync(null);
 
-    /// <inheritdoc cref="StopAsync"/>
+    /// <summary>
+    /// Stops as <see cref="StopAsync()"/> does, but gives requests in progress only <paramref name="grace"/> before their
+    /// connections are cut (writes already taken are still committed): for a game that has had every reply it waits for.
+    /// </summary>
+    public Task StopAsync(TimeSpan grace) => _stopping ??= StopOnceAsync(grace);
+
+    /// <inheritdoc cref="StopAsync()"/>
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private async Task StopOnceAsync()
+    private async Task StopOnceAsync(TimeSpan? grace)
     {
-        await _app.StopAsync();
+        using var cut = grace is { } g ? new CancellationTokenSource(g) : new CancellationTokenSource();
+        await _app.StopAsync(cut.Token);
         await _app.DisposeAsync();
     }
 }
