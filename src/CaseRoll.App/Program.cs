@@ -48,8 +48,10 @@ public static class Program
         }
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
         var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
-        // The game's content is read on a worker from the first moment (it lies outside the data folder).
+        // The game's content is read on a worker from the first moment (it lies outside the data folder), and the save
+        // record's reader and writer are made on another before sign-in needs them.
         var loading = Task.Run(() => GameContent.For(assets));
+        _ = Task.Run(SaveLoad.PrepareRecord);
         DataFolder folder;
         try
         {
