@@ -42,7 +42,17 @@ internal sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>The server once it is up (waits for it).</summary>
     public GameServer Started => Up.GetAwaiter().GetResult();
 
-    public async ValueTask DisposeAsync()
+    private Task? stopping;
+
+    /// <summary>
+    /// Begins stopping, once the game has had every reply it waits for (its uploads): the window closes meanwhile.
+    /// What else is in progress is not waited for.
+    /// </summary>
+    public void Stop() => stopping ??= Task.Run(StopNow);
+
+    public async ValueTask DisposeAsync() => await (stopping ??= StopNow());
+
+    private async Task StopNow()
     {
         GameServer up;
         try
@@ -54,7 +64,6 @@ internal sealed class EmbeddedServer : IAsyncDisposable
             // A server that never came up has nothing to stop; its failure was told where it was needed.
             return;
         }
-        // The game has waited for its uploads already: what else is in progress is not waited for.
         await up.StopAsync(TimeSpan.Zero);
     }
 }

@@ -173,6 +173,7 @@ public static class Program
         var code = host.Run();
         platform.Quit(QuitWait);
         TellUnkept(platform, host, window, runner);
+        embedded?.Stop();
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
     }
