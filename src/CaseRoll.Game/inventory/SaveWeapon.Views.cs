@@ -1,52 +1,48 @@
-using CaseRoll.Engine;
-
 namespace CaseRoll.Game;
 
-/// <summary>The inventory's search and rarity views.</summary>
+/// <summary>The inventory's search, rarity views and sort (the shop's work the same way: <see cref="ListViews{T}"/>).</summary>
 public sealed partial class SaveWeapon
 {
-    /// <summary>The search field's handler: shows matching cards of every rarity at once.</summary>
-    public void SearchWeap()
+    /// <summary>The orders of the sort drop-down ("invsort"), in its order.</summary>
+    public static readonly IReadOnlyList<ListOrder> Orders =
+        new[] { ListOrder.Kept, ListOrder.Newest, ListOrder.PriceHigh, ListOrder.PriceLow, ListOrder.TierHigh, ListOrder.Name };
+
+    /// <summary>The view, search and sort over the cards.</summary>
+    public readonly ListViews<HolderItem> views;
+
+    public SaveWeapon() => views = new ListViews<HolderItem>(() => cardList)
     {
-        var pages = InventoryManager.inventoryManager;
-        pages.leftb.Hide();
-        pages.rightb.Hide();
-        var text = IF.Text.ToLowerInvariant();
-        foreach (var card in itemHolderList) card.Active = card.LowerName.Contains(text, StringComparison.Ordinal);
-        cards.Refresh();
-        if (IF.Text.Length > 0) return;
-        switch (v)
-        {
-            case 0: pages.FirstPage(); break;
-            case >= 1 and <= 6: View(v); break;
-            case 7: ViewAll(); break;
-        }
+        FirstPage = () => InventoryManager.inventoryManager.FirstPage(),
+        ShowAllText = () => LokalizationManager.lokalizationManager.showall1.Text,
+    };
+
+    /// <summary>The current view: 0 pages, 1 to 6 one rarity, 7 all.</summary>
+    public int v
+    {
+        get => views.v;
+        set => views.v = value;
     }
 
-    public void ViewSimple() => View(1);
-    public void ViewAqua() => View(2);
-    public void ViewBlue() => View(3);
-    public void ViewPurple() => View(4);
-    public void ViewPink() => View(5);
-    public void ViewRed() => View(6);
+    /// <summary>The cards in the order the list shows them (the chosen sort); card k of <see cref="itemHolderList"/> is still item k.</summary>
+    public IReadOnlyList<HolderItem> Ordered => views.Ordered;
+
+    /// <summary>The search field's handler: shows matching cards of every rarity at once.</summary>
+    public void SearchWeap() => views.Search();
+
+    public void ViewSimple() => views.View(1);
+    public void ViewAqua() => views.View(2);
+    public void ViewBlue() => views.View(3);
+    public void ViewPurple() => views.View(4);
+    public void ViewPink() => views.View(5);
+    public void ViewRed() => views.View(6);
 
     /// <summary>Shows every card, on pages, with the show-all caption.</summary>
-    public void ViewAll()
-    {
-        v = 7;
-        dropLabel.Text = LokalizationManager.lokalizationManager.showall1.Text;
-        dropLabel.Color = Rgba.Black;
-        foreach (var card in itemHolderList) card.Show();
-        InventoryManager.inventoryManager.FirstPage();
-        MainMenu.CloseDropDowns(Scene!);
-    }
+    public void ViewAll() => views.ViewAll();
 
-    /// <summary>Shows exactly the cards of one rarity (1 simple to 6 red), all at once.</summary>
-    private void View(int view)
+    /// <summary>The sort drop-down's handler: the order at that place of <see cref="Orders"/>.</summary>
+    public void SortBy(int entry)
     {
-        v = view;
-        var pages = InventoryManager.inventoryManager;
-        RarityView.Show(Rarity.All[view - 1], dropLabel, pages.leftb, pages.rightb, itemHolderList, _ => true, Scene!);
-        cards.Refresh();
+        if (entry < 0 || entry >= Orders.Count) return;
+        views.SortBy(Orders[entry]);
     }
 }

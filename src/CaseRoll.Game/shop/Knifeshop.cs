@@ -26,7 +26,6 @@ public sealed class Knifeshop : GameBehaviour
     public TextField IF = null!;
     public Label labeltxt = null!;
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
-    public int v;
 
     protected override void OnStart()
     {
@@ -49,63 +48,52 @@ public sealed class Knifeshop : GameBehaviour
         }
     }
 
+    /// <summary>The orders of the shop's sort drop-down ("shopsort"): the inventory's, less the order of keeping's reverse.</summary>
+    public static readonly IReadOnlyList<ListOrder> Orders =
+        new[] { ListOrder.Kept, ListOrder.PriceHigh, ListOrder.PriceLow, ListOrder.TierHigh, ListOrder.Name };
+
+    /// <summary>The view, search and sort over the cards: a card marked bought never shows in a view, nor a search
+    /// match that is bought or priced "0" (such a match keeps whatever it showed).</summary>
+    public readonly ListViews<ItemHolder> views;
+
+    public Knifeshop() => views = new ListViews<ItemHolder>(() => itemHolderList)
+    {
+        InView = c => !c.bought,
+        InSearch = c => !c.bought && c.itemPrice != "0",
+        FirstPage = () =>
+        {
+            ShopManager.shopManager.s = 1;
+            ShopManager.shopManager.ChangePage();
+        },
+        ShowAllText = () => LokalizationManager.lokalizationManager.showall1.Text,
+    };
+
+    /// <summary>The current view: 0 pages, 1 to 6 one rarity, 7 all.</summary>
+    public int v
+    {
+        get => views.v;
+        set => views.v = value;
+    }
+
+    /// <summary>The cards in the order the shop shows them.</summary>
+    public IReadOnlyList<ItemHolder> Ordered => views.Ordered;
+
     /// <summary>The search field's handler: matching cards of every page and rarity show at once.</summary>
-    public void SearchWeap()
-    {
-        var pages = ShopManager.shopManager;
-        pages.leftb.Hide();
-        pages.rightb.Hide();
-        if (IF.Text.Length > 0)
-        {
-            var text = IF.Text.ToLowerInvariant();
-            foreach (var card in itemHolderList)
-            {
-                if (!card.LowerName.Contains(text, StringComparison.Ordinal)) card.Hide();
-                else if (!card.bought && card.itemPrice != "0") card.Show();
-            }
-            cards.Refresh();
-            return;
-        }
-        switch (v)
-        {
-            case 0:
-                pages.leftb.Hide();
-                pages.rightb.Show();
-                pages.s = 1;
-                pages.ChangePage();
-                break;
-            case >= 1 and <= 6: View(v); break;
-            case 7: ViewAll(); break;
-        }
-    }
+    public void SearchWeap() => views.Search();
 
-    public void ViewSimple() => View(1);
-    public void ViewAqua() => View(2);
-    public void ViewBlue() => View(3);
-    public void ViewPurple() => View(4);
-    public void ViewPink() => View(5);
-    public void ViewRed() => View(6);
+    public void ViewSimple() => views.View(1);
+    public void ViewAqua() => views.View(2);
+    public void ViewBlue() => views.View(3);
+    public void ViewPurple() => views.View(4);
+    public void ViewPink() => views.View(5);
+    public void ViewRed() => views.View(6);
 
-    public void ViewAll()
-    {
-        v = 7;
-        labeltxt.Text = LokalizationManager.lokalizationManager.showall1.Text;
-        labeltxt.Color = Rgba.Black;
-        var pages = ShopManager.shopManager;
-        pages.leftb.Hide();
-        pages.rightb.Show();
-        foreach (var card in itemHolderList)
-            if (!card.bought) card.Show();
-        pages.s = 1;
-        pages.ChangePage();
-        MainMenu.CloseDropDowns(Scene!);
-    }
+    public void ViewAll() => views.ViewAll();
 
-    private void View(int view)
+    /// <summary>The sort drop-down's handler: the order at that place of <see cref="Orders"/>.</summary>
+    public void SortBy(int entry)
     {
-        v = view;
-        var pages = ShopManager.shopManager;
-        RarityView.Show(Rarity.All[view - 1], labeltxt, pages.leftb, pages.rightb, itemHolderList, c => !c.bought, Scene!);
-        cards.Refresh();
+        if (entry < 0 || entry >= Orders.Count) return;
+        views.SortBy(Orders[entry]);
     }
 }
