@@ -34,7 +34,7 @@ public sealed partial class CaseScript
         if (drop is not { } won) return;
         try
         {
-            History.Append(new DropRecord(DropHistory.Stamp(stoppedAt), currentCase, nametemp, won.Entry.SpriteName, won.Tier?.Type ?? "", kept));
+            History.Append(new DropRecord(DropHistory.Stamp(stoppedAt), currentCase, nametemp, won.Entry.SpriteName, won.Tier?.Type ?? "", kept, paid));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -38,6 +38,8 @@ public sealed partial class CaseScript : GameBehaviour
     public Drop? drop;
     /// <summary>When this opening's strip came to rest (the drop history's time).</summary>
     public DateTime stoppedAt;
+    /// <summary>What this opening cost: the case's price, or 0 when a video paid for it (the drop history's "paid").</summary>
+    public int paid;
 
     private DropHistory? history;
     /// <summary>The player's drop history in the data folder.</summary>
@@ -77,9 +79,11 @@ public sealed partial class CaseScript : GameBehaviour
     public void caseBttn(int caseint)
     {
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
+        paid = 0;
         if (CaseOdds.Price(caseint) is { } price)
         {
             Wallet.Debit(price);
+            paid = price;
             SaveLoad.saveload.Saving();
         }
         Store.WriteInt(StoreKeys.CaseCount, Store.ReadInt(StoreKeys.CaseCount) + 1);
@@ -96,6 +100,7 @@ public sealed partial class CaseScript : GameBehaviour
     public void caseBttnRew(int caseint)
     {
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
+        paid = 0;
         Store.WriteInt(StoreKeys.CaseCount, Store.ReadInt(StoreKeys.CaseCount) + 1);
         Begin(caseint);
         MainMenu.mainMenu.TempTime();

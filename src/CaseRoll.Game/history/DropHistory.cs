@@ -5,8 +5,11 @@ using System.Text.Unicode;
 
 namespace CaseRoll.Game;
 
-/// <summary>One decided opening: when the strip stopped, which case, what it gave and whether the player kept it.</summary>
-public sealed record DropRecord(string Time, int Case, string Item, string Picture, string Tier, bool Kept);
+/// <summary>
+/// One decided opening: when the strip stopped, which case, what it gave, whether the player kept it, and what the
+/// opening cost (0 for one a video paid for; unknown on lines written before the game noted it).
+/// </summary>
+public sealed record DropRecord(string Time, int Case, string Item, string Picture, string Tier, bool Kept, int? Paid = null);
 
 /// <summary>
 /// The player's drops, one JSON line each in "drops.jsonl" in the data folder. The store is wiped at every
@@ -39,10 +42,17 @@ public sealed class DropHistory
             json.WriteString("picture", drop.Picture);
             json.WriteString("tier", drop.Tier);
             json.WriteBoolean("kept", drop.Kept);
+            if (drop.Paid is { } paid) json.WriteNumber("paid", paid);
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>A stop's time in the player's own clock, to the minute.</summary>
+    public static string LocalTime(string stamp) =>
+        DateTime.TryParse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)
+            ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
+            : stamp;
 
     public void Append(DropRecord drop)
     {
@@ -65,29 +75,85 @@ public sealed class DropHistory
     {
         var drops = new List<DropRecord>();
         if (!File.Exists(Path)) return drops;
-        foreach (var line in File.ReadLines(Path))
-            if (Parse(line) is { } drop) drops.Add(drop);
+        ReadOnlySpan<byte> rest = File.ReadAllBytes(Path);
+        var names = new Names();
+        while (rest.Length > 0)
+        {
+            var end = rest.IndexOf((byte)'\n');
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? default : rest[(end + 1)..];
+            if (Parse(line, names) is { } drop) drops.Add(drop);
+        }
         return drops;
     }
 
     /// <summary>The latest drops, newest first.</summary>
     public IReadOnlyList<DropRecord> Latest(int count) => ReadAll().Reverse().Take(count).ToList();
 
-    private static DropRecord? Parse(string line)
+    /// <summary>One line read as a record, or null for anything else (a line a crash cut short, a stray text).</summary>
+    private static DropRecord? Parse(ReadOnlySpan<byte> line, Names names)
     {
-        if (line.Length == 0) return null;
+        if (line.IsEmpty) return null;
+        var json = new Utf8JsonReader(line);
         try
         {
-            using var doc = JsonDocument.Parse(line);
-            var o = doc.RootElement;
-            if (o.ValueKind != JsonValueKind.Object) return null;
-            return new DropRecord(o.GetProperty("time").GetString() ?? "", o.GetProperty("case").GetInt32(),
-                o.GetProperty("item").GetString() ?? "", o.GetProperty("picture").GetString() ?? "",
-                o.GetProperty("tier").GetString() ?? "", o.GetProperty("kept").GetBoolean());
+            if (!json.Read() || json.TokenType != JsonTokenType.StartObject) return null;
+            string? time = null, item = null, picture = null, tier = null;
+            int? number = null, paid = null;
+            bool? kept = null;
+            while (json.Read())
+            {
+                if (json.TokenType == JsonTokenType.EndObject)
+                    return time != null && number != null && item != null && picture != null && tier != null && kept != null
+                        ? new DropRecord(time, number.Value, item, picture, tier, kept.Value, paid)
+                        : null;
+                if (json.TokenType != JsonTokenType.PropertyName) return null;
+                if (json.ValueTextEquals("time"u8)) time = Text(ref json, names, keep: false);
+                else if (json.ValueTextEquals("case"u8)) number = Number(ref json);
+                else if (json.ValueTextEquals("item"u8)) item = Text(ref json, names);
+                else if (json.ValueTextEquals("picture"u8)) picture = Text(ref json, names);
+                else if (json.ValueTextEquals("tier"u8)) tier = Text(ref json, names);
+                else if (json.ValueTextEquals("kept"u8)) kept = json.Read() && json.TokenType is JsonTokenType.True or JsonTokenType.False ? json.GetBoolean() : throw new FormatException();
+                else if (json.ValueTextEquals("paid"u8)) paid = Number(ref json);
+                else if (!json.TrySkip()) return null;
+                if (number == int.MinValue || paid == int.MinValue) return null;
+            }
+            return null;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             return null;
+        }
+    }
+
+    private static string? Text(ref Utf8JsonReader json, Names names, bool keep = true)
+    {
+        if (!json.Read() || json.TokenType != JsonTokenType.String) throw new FormatException();
+        return keep ? names.Of(ref json) : json.GetString();
+    }
+
+    private static int Number(ref Utf8JsonReader json) =>
+        json.Read() && json.TokenType == JsonTokenType.Number && json.TryGetInt32(out var n) ? n : int.MinValue;
+
+    /// <summary>The few names a history repeats (items, pictures, tiers), each kept as one string.</summary>
+    private sealed class Names
+    {
+        private readonly Dictionary<string, string> known = new();
+        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+
+        public Names() => lookup = known.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public string Of(ref Utf8JsonReader json)
+        {
+            var length = json.HasValueSequence ? json.ValueSequence.Length : json.ValueSpan.Length;
+            if (length > 256) return json.GetString()!;
+            Span<char> chars = stackalloc char[(int)length];
+            var written = json.CopyString(chars);
+            var text = chars[..written];
+            if (lookup.TryGetValue(text, out var same)) return same;
+            var made = text.ToString();
+            known[made] = made;
+            return made;
         }
     }
 }
@@ -108,19 +174,32 @@ public static class DropChart
 
     /// <summary>
     /// What the odds predict for these openings: each opening's case odds, averaged over the openings, so a
-    /// player who opened mostly cheap cases is measured against cheap cases' odds.
+    /// player who opened mostly cheap cases is measured against cheap cases' odds. Each case's odds are read from
+    /// its table once, however often it was opened.
     /// </summary>
     public static double[] Expected(IEnumerable<int> cases)
     {
-        var shares = new double[Rarity.All.Count];
+        var opened = new Dictionary<int, int>();
         var n = 0;
         foreach (var number in cases)
         {
-            var counts = CaseOdds.PerThousand(number);
-            for (var s = 0; s < shares.Length; s++) shares[s] += counts[s] / 1000.0;
+            opened[number] = opened.GetValueOrDefault(number) + 1;
             n++;
         }
+        var shares = Counts(opened);
         if (n > 0) for (var s = 0; s < shares.Length; s++) shares[s] /= n;
         return shares;
+    }
+
+    /// <summary>How many drops of each tier slot the odds predict for so many openings of each case.</summary>
+    public static double[] Counts(IReadOnlyDictionary<int, int> opened)
+    {
+        var counts = new double[Rarity.All.Count];
+        foreach (var (number, times) in opened)
+        {
+            var odds = CaseOdds.PerThousand(number);
+            for (var s = 0; s < counts.Length; s++) counts[s] += times * (odds[s] / 1000.0);
+        }
+        return counts;
     }
 }

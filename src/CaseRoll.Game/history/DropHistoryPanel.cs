@@ -58,17 +58,11 @@ public sealed class DropHistoryPanel : GameBehaviour
             Ui.Text(row, "Item", 108, 4, 300, 30, drop.Item, 17, Theme.Text, bold: true).Wrap = false;
             Ui.Text(row, "TierName", 108, 34, 110, 26, Say.Tier(drop.Tier), 15, color, bold: true).Wrap = false;
             Ui.Text(row, "Case", 222, 34, 186, 26, Game.Content.Case(drop.Case)?.name ?? MainMenu.Num(drop.Case), 15, Theme.Muted).Wrap = false;
-            Ui.Text(row, "Time", 410, 4, 130, 26, When(drop.Time), 13, Theme.Muted, TextAlign.Right).Wrap = false;
+            Ui.Text(row, "Time", 410, 4, 130, 26, DropHistory.LocalTime(drop.Time), 13, Theme.Muted, TextAlign.Right).Wrap = false;
         }
         list.Get<ScrollView>()?.ScrollToStart();
         list.Parent?.Get<ScrollView>()?.ScrollToStart();
     }
-
-    /// <summary>The stop's time in the player's own clock, to the minute.</summary>
-    private static string When(string stamp) =>
-        DateTime.TryParse(stamp, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var t)
-            ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)
-            : stamp;
 
     private void Chart(IReadOnlyList<DropRecord> drops)
     {

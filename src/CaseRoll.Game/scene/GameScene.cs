@@ -44,6 +44,7 @@ public static class GameScene
         OverlayBuilder.Build(b);
         FortuneBuilder.Build(b);
         HistoryBuilder.Build(b);
+        StatsBuilder.Build(b);
         StripBuilder.BuildDrop(b);
         return scene;
     }
