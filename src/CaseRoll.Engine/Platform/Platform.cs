@@ -30,7 +30,7 @@ public sealed class Platform
             SetAside = NoteSetAside,
         };
         Video = new InGameVideo();
-        Services = new GameServicesClient(dataFolder, Log);
+        Services = new GameServicesClient(dataFolder, Log, () => WallClock.Now.ToUniversalTime());
     }
 
     public Log Log { get; }

@@ -45,6 +45,7 @@ public static class GameScene
         FortuneBuilder.Build(b);
         HistoryBuilder.Build(b);
         StatsBuilder.Build(b);
+        AchievementsBuilder.Build(b);
         StripBuilder.BuildDrop(b);
         return scene;
     }
