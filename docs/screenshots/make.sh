@@ -47,6 +47,11 @@ history=$(mktemp -d)
 cp docs/screenshots/scripts/drops.jsonl "$history/"
 dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$history" --seed-record docs/screenshots/scripts/record-42.json \
   --script docs/screenshots/scripts/history.txt >/dev/null 2>&1
+# The collector's tools: the inventory's worth, order and select mode, the statistics and the achievements.
+collector=$(mktemp -d)
+cp docs/screenshots/scripts/drops.jsonl docs/screenshots/scripts/achievements.json "$collector/"
+dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$collector" --seed-record docs/screenshots/scripts/record-42.json \
+  --script docs/screenshots/scripts/collector.txt >/dev/null 2>&1
 # A notice clear of the controls, in a 1280x720 window and in one made 800x600 (the canvas letterboxes).
 window() { xdotool search --sync --onlyvisible --name '^CaseRoll$' | head -1; }
 sed "s/SIZE/1280x720/" docs/screenshots/scripts/notice.txt > /tmp/caseroll-notice.txt
