@@ -41,7 +41,7 @@ foreach (var count in new[] { 1000, 10000, 100000 })
     }
     if (StatsPanel.statsPanel!.Shown!.Openings != count) throw new InvalidOperationException($"{StatsPanel.statsPanel.Shown.Openings} openings, not {count}");
 
-    var cases = new DropHistory(data).ReadAll().Select(d => d.Case).ToList();
+    var cases = new DropHistory(data).Scan().Select(d => d.Case).ToList();
     var old = Time(rounds, () => OldExpected(cases));
     var now = Time(rounds, () => DropChart.Expected(cases));
     var s1 = Median(stats);

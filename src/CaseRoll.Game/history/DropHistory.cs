@@ -1,9 +1,17 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 
 namespace CaseRoll.Game;
+
+/// <summary>
+/// What the figures need of one line of the history, and where the line is in the file (to read its record when
+/// it is shown): the case, what the opening cost, whether the drop was kept, its tier slot (-1 for none of the six)
+/// and its picture.
+/// </summary>
+public readonly record struct DropLine(long Offset, int Length, int Case, int? Paid, bool Kept, int Slot, string Picture);
 
 /// <summary>
 /// One decided opening: when the strip stopped, which case, what it gave, whether the player kept it, and what the
@@ -71,27 +79,98 @@ public sealed class DropHistory
     }
 
     /// <summary>Every drop in the file, oldest first; lines that are not a whole record are left out.</summary>
-    public IReadOnlyList<DropRecord> ReadAll()
-    {
-        var drops = new List<DropRecord>();
-        if (!File.Exists(Path)) return drops;
-        ReadOnlySpan<byte> rest = File.ReadAllBytes(Path);
-        var names = new Names();
-        while (rest.Length > 0)
-        {
-            var end = rest.IndexOf((byte)'\n');
-            var line = end < 0 ? rest : rest[..end];
-            rest = end < 0 ? default : rest[(end + 1)..];
-            if (Parse(line, names) is { } drop) drops.Add(drop);
-        }
-        return drops;
-    }
+    public IReadOnlyList<DropRecord> ReadAll() => Records(Scan());
 
     /// <summary>The latest drops, newest first.</summary>
-    public IReadOnlyList<DropRecord> Latest(int count) => ReadAll().Reverse().Take(count).ToList();
+    public IReadOnlyList<DropRecord> Latest(int count)
+    {
+        var lines = Scan();
+        return Records(lines.Skip(Math.Max(0, lines.Count - count)).Reverse().ToList());
+    }
 
-    /// <summary>One line read as a record, or null for anything else (a line a crash cut short, a stray text).</summary>
-    private static DropRecord? Parse(ReadOnlySpan<byte> line, Names names)
+    /// <summary>
+    /// Every whole line of the file with what the figures need of it, oldest first, read in pieces and without
+    /// making the texts only a record needs (its time and name): a long history opens at once.
+    /// </summary>
+    public List<DropLine> Scan() => Lines().ToList();
+
+    /// <summary>The lines of <see cref="Scan"/> one by one, as they are read.</summary>
+    public IEnumerable<DropLine> Lines()
+    {
+        if (!File.Exists(Path)) yield break;
+        using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        var names = new Names();
+        try
+        {
+            // buffer[0] is at offset `at` of the file; `filled` bytes of it are a line read in part.
+            long at = 0;
+            var filled = 0;
+            while (true)
+            {
+                var read = file.Read(buffer, filled, buffer.Length - filled);
+                var end = filled + read;
+                var start = 0;
+                while (start < end)
+                {
+                    var length = buffer.AsSpan(start, end - start).IndexOf((byte)'\n');
+                    if (length < 0)
+                    {
+                        if (read > 0) break;
+                        length = end - start; // the last line, without its newline
+                    }
+                    var line = Parse(buffer.AsSpan(start, length), names, texts: false);
+                    var offset = at + start;
+                    start += length + 1;
+                    if (line is { } whole) yield return whole.Fields with { Offset = offset, Length = length };
+                }
+                if (read == 0) break;
+                var rest = end - start;
+                if (rest == buffer.Length)
+                {
+                    // A line longer than the buffer: a bigger one.
+                    var bigger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    Buffer.BlockCopy(buffer, 0, bigger, 0, rest);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+                else Buffer.BlockCopy(buffer, start, buffer, 0, rest);
+                at += start;
+                filled = rest;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The whole records of lines <see cref="Scan"/> found, in their order.</summary>
+    public IReadOnlyList<DropRecord> Records(IReadOnlyList<DropLine> lines)
+    {
+        var records = new List<DropRecord>(lines.Count);
+        if (lines.Count == 0) return records;
+        using var file = File.OpenHandle(Path);
+        var names = new Names();
+        var bytes = Array.Empty<byte>();
+        foreach (var line in lines)
+        {
+            if (bytes.Length < line.Length) bytes = new byte[Math.Max(line.Length, 512)];
+            var span = bytes.AsSpan(0, line.Length);
+            if (RandomAccess.Read(file, span, line.Offset) == line.Length && Parse(span, names, texts: true) is { Record: { } record }) records.Add(record);
+        }
+        return records;
+    }
+
+    private readonly record struct Parsed(DropLine Fields, DropRecord? Record);
+
+    private static readonly byte[][] TierTypes = Rarity.All.Select(t => System.Text.Encoding.UTF8.GetBytes(t.Type)).ToArray();
+
+    /// <summary>
+    /// One line read, or null for anything that is not a whole record (a line a crash cut short, a stray text). With
+    /// <paramref name="texts"/>, the record itself; without, only what the figures need.
+    /// </summary>
+    private static Parsed? Parse(ReadOnlySpan<byte> line, Names names, bool texts)
     {
         if (line.IsEmpty) return null;
         var json = new Utf8JsonReader(line);
@@ -99,20 +178,42 @@ public sealed class DropHistory
         {
             if (!json.Read() || json.TokenType != JsonTokenType.StartObject) return null;
             string? time = null, item = null, picture = null, tier = null;
+            bool seenTime = false, seenItem = false, seenTier = false;
             int? number = null, paid = null;
             bool? kept = null;
+            var slot = -1;
             while (json.Read())
             {
                 if (json.TokenType == JsonTokenType.EndObject)
-                    return time != null && number != null && item != null && picture != null && tier != null && kept != null
-                        ? new DropRecord(time, number.Value, item, picture, tier, kept.Value, paid)
-                        : null;
+                {
+                    if (!seenTime || number == null || !seenItem || picture == null || !seenTier || kept == null) return null;
+                    var fields = new DropLine(0, 0, number.Value, paid, kept.Value, slot, picture);
+                    return new Parsed(fields, texts ? new DropRecord(time!, number.Value, item!, picture, tier!, kept.Value, paid) : null);
+                }
                 if (json.TokenType != JsonTokenType.PropertyName) return null;
-                if (json.ValueTextEquals("time"u8)) time = Text(ref json, names, keep: false);
+                if (json.ValueTextEquals("time"u8))
+                {
+                    String(ref json);
+                    (seenTime, time) = (true, texts ? json.GetString() : null);
+                }
                 else if (json.ValueTextEquals("case"u8)) number = Number(ref json);
-                else if (json.ValueTextEquals("item"u8)) item = Text(ref json, names);
-                else if (json.ValueTextEquals("picture"u8)) picture = Text(ref json, names);
-                else if (json.ValueTextEquals("tier"u8)) tier = Text(ref json, names);
+                else if (json.ValueTextEquals("item"u8))
+                {
+                    String(ref json);
+                    (seenItem, item) = (true, texts ? names.Of(ref json) : null);
+                }
+                else if (json.ValueTextEquals("picture"u8))
+                {
+                    String(ref json);
+                    picture = names.Of(ref json);
+                }
+                else if (json.ValueTextEquals("tier"u8))
+                {
+                    String(ref json);
+                    for (var t = 0; t < TierTypes.Length && slot < 0; t++)
+                        if (json.ValueTextEquals(TierTypes[t])) slot = t;
+                    (seenTier, tier) = (true, texts ? names.Of(ref json) : null);
+                }
                 else if (json.ValueTextEquals("kept"u8)) kept = json.Read() && json.TokenType is JsonTokenType.True or JsonTokenType.False ? json.GetBoolean() : throw new FormatException();
                 else if (json.ValueTextEquals("paid"u8)) paid = Number(ref json);
                 else if (!json.TrySkip()) return null;
@@ -126,34 +227,43 @@ public sealed class DropHistory
         }
     }
 
-    private static string? Text(ref Utf8JsonReader json, Names names, bool keep = true)
+    private static void String(ref Utf8JsonReader json)
     {
         if (!json.Read() || json.TokenType != JsonTokenType.String) throw new FormatException();
-        return keep ? names.Of(ref json) : json.GetString();
     }
 
     private static int Number(ref Utf8JsonReader json) =>
         json.Read() && json.TokenType == JsonTokenType.Number && json.TryGetInt32(out var n) ? n : int.MinValue;
 
-    /// <summary>The few names a history repeats (items, pictures, tiers), each kept as one string.</summary>
+    /// <summary>The few names a history repeats (items, pictures, tiers), each kept as one string, found by their bytes.</summary>
     private sealed class Names
     {
-        private readonly Dictionary<string, string> known = new();
-        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+        private readonly Dictionary<byte[], string> known = new(new Bytes());
+        private readonly Dictionary<byte[], string>.AlternateLookup<ReadOnlySpan<byte>> lookup;
 
-        public Names() => lookup = known.GetAlternateLookup<ReadOnlySpan<char>>();
+        public Names() => lookup = known.GetAlternateLookup<ReadOnlySpan<byte>>();
 
         public string Of(ref Utf8JsonReader json)
         {
-            var length = json.HasValueSequence ? json.ValueSequence.Length : json.ValueSpan.Length;
-            if (length > 256) return json.GetString()!;
-            Span<char> chars = stackalloc char[(int)length];
-            var written = json.CopyString(chars);
-            var text = chars[..written];
-            if (lookup.TryGetValue(text, out var same)) return same;
-            var made = text.ToString();
-            known[made] = made;
+            if (json.ValueIsEscaped || json.HasValueSequence) return json.GetString()!;
+            if (lookup.TryGetValue(json.ValueSpan, out var same)) return same;
+            var made = json.GetString()!;
+            known[json.ValueSpan.ToArray()] = made;
             return made;
+        }
+
+        private sealed class Bytes : IEqualityComparer<byte[]>, IAlternateEqualityComparer<ReadOnlySpan<byte>, byte[]>
+        {
+            public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
+            public int GetHashCode(byte[] bytes) => GetHashCode((ReadOnlySpan<byte>)bytes);
+            public bool Equals(ReadOnlySpan<byte> alternate, byte[] other) => alternate.SequenceEqual(other);
+            public int GetHashCode(ReadOnlySpan<byte> alternate)
+            {
+                var hash = new HashCode();
+                hash.AddBytes(alternate);
+                return hash.ToHashCode();
+            }
+            public byte[] Create(ReadOnlySpan<byte> alternate) => alternate.ToArray();
         }
     }
 }
@@ -161,17 +271,6 @@ public sealed class DropHistory
 /// <summary>The history chart's figures: the player's share of drops per tier, and the share the odds predict.</summary>
 public static class DropChart
 {
-    /// <summary>Share of each tier slot among the drops (0 to 1 each).</summary>
-    public static double[] Actual(IReadOnlyList<DropRecord> drops)
-    {
-        var shares = new double[Rarity.All.Count];
-        if (drops.Count == 0) return shares;
-        foreach (var drop in drops)
-            if (Rarity.Of(drop.Tier) is { } tier) shares[tier.Slot]++;
-        for (var s = 0; s < shares.Length; s++) shares[s] /= drops.Count;
-        return shares;
-    }
-
     /// <summary>
     /// What the odds predict for these openings: each opening's case odds, averaged over the openings, so a
     /// player who opened mostly cheap cases is measured against cheap cases' odds. Each case's odds are read from

@@ -32,9 +32,10 @@ public sealed class DropHistoryPanel : GameBehaviour
 
     public void Open()
     {
-        var drops = new DropHistory(Platform.DataFolder).ReadAll();
-        Rows(drops.Reverse().Take(Shown).ToList());
-        Chart(drops);
+        var file = new DropHistory(Platform.DataFolder);
+        var figures = DropStats.Of(file.Lines(), _ => null, _ => null, latest: Shown);
+        Rows(file.Records(figures.Latest));
+        Chart(figures);
         history.Show();
         MainMenu.CloseDropDowns(Scene!);
     }
@@ -64,11 +65,11 @@ public sealed class DropHistoryPanel : GameBehaviour
         list.Parent?.Get<ScrollView>()?.ScrollToStart();
     }
 
-    private void Chart(IReadOnlyList<DropRecord> drops)
+    private void Chart(DropStats figures)
     {
-        var actual = DropChart.Actual(drops);
-        var expected = DropChart.Expected(drops.Select(d => d.Case));
-        total.Text = MainMenu.Num(drops.Count);
+        var actual = figures.Share;
+        var expected = figures.PredictedShare;
+        total.Text = MainMenu.Num(figures.Openings);
         for (var s = 0; s < actual.Length; s++)
         {
             tierText[s].Text = Say.Tier(Rarity.All[s]);

@@ -36,39 +36,56 @@ public sealed class DropStats
     /// <summary>The most drops in a row with no Legendary or better among them.</summary>
     public int LongestDry { get; private init; }
 
+    /// <summary>The last lines kept as they went by (as many as asked for), newest first.</summary>
+    public IReadOnlyList<DropLine> Latest { get; private init; } = Array.Empty<DropLine>();
+
+    /// <summary>Each tier slot's share of the drops, and the share the odds predicted (0 to 1 each).</summary>
+    public double[] Share => Tiers.Select(t => Openings > 0 ? (double)t / Openings : 0).ToArray();
+    public double[] PredictedShare => Predicted.Select(p => Openings > 0 ? p / Openings : 0).ToArray();
+
     /// <param name="entryOf">The catalogue entry a drop's picture stands for (the strip's: the last of its name), or null.</param>
-    public static DropStats Of(IReadOnlyList<DropRecord> drops, Func<string, Knifes?> entryOf)
+    /// <param name="record">The whole record of a line (only the best drop's is read).</param>
+    /// <param name="latest">How many of the last lines to keep.</param>
+    public static DropStats Of(IEnumerable<DropLine> drops, Func<string, Knifes?> entryOf, Func<DropLine, DropRecord?> record, int latest = 0)
     {
+        var last = new Queue<DropLine>(latest + 1);
+        var openings = 0;
         var perCase = new Dictionary<int, int>();
         var tiers = new int[Rarity.All.Count];
-        var prices = new Dictionary<string, int>();
+        var prices = new Dictionary<string, int>(StringComparer.Ordinal);
         long spent = 0, got = 0;
-        DropRecord? best = null;
+        DropLine? best = null;
         int bestPrice = int.MinValue, dry = 0, longest = 0;
         foreach (var drop in drops)
         {
+            openings++;
+            if (latest > 0)
+            {
+                if (last.Count == latest) last.Dequeue();
+                last.Enqueue(drop);
+            }
             perCase[drop.Case] = perCase.GetValueOrDefault(drop.Case) + 1;
             // Lines from before the game noted the cost: the case's price.
             spent += drop.Paid ?? CaseOdds.Price(drop.Case) ?? 0;
             if (!prices.TryGetValue(drop.Picture, out var price)) prices[drop.Picture] = price = entryOf(drop.Picture)?.knifePrice ?? 0;
             if (!drop.Kept) got += price / 2;
             if (price > bestPrice) (best, bestPrice) = (drop, price);
-            var slot = Rarity.Of(drop.Tier)?.Slot ?? -1;
-            if (slot >= 0) tiers[slot]++;
-            dry = slot >= LuckySlot ? 0 : dry + 1;
+            if (drop.Slot >= 0) tiers[drop.Slot]++;
+            dry = drop.Slot >= LuckySlot ? 0 : dry + 1;
             longest = Math.Max(longest, dry);
         }
         return new DropStats
         {
-            Openings = drops.Count,
+            Openings = openings,
             PerCase = perCase.OrderByDescending(p => p.Value).ThenBy(p => p.Key).Select(p => (p.Key, p.Value)).ToList(),
             Spent = spent,
             Got = got,
-            Best = best,
+            Best = best is { } b ? record(b) : null,
             BestPrice = best is null ? 0 : bestPrice,
             Tiers = tiers,
             Predicted = DropChart.Counts(perCase),
             LongestDry = longest,
+            Latest = last.Reverse().ToList(),
         };
     }
 }

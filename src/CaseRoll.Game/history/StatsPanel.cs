@@ -32,8 +32,9 @@ public sealed class StatsPanel : GameBehaviour
 
     public void Open()
     {
-        var drops = new DropHistory(Platform.DataFolder).ReadAll();
-        var figures = Shown = DropStats.Of(drops, picture => Game.Content.WithPicture(picture) is { Count: > 0 } e ? e[^1] : null);
+        var history = new DropHistory(Platform.DataFolder);
+        var figures = Shown = DropStats.Of(history.Lines(), picture => Game.Content.WithPicture(picture) is { Count: > 0 } e ? e[^1] : null,
+            line => history.Records(new[] { line }).FirstOrDefault());
         Figures(figures);
         Cases(figures);
         Best(figures.Best, figures.BestPrice);
