@@ -7,7 +7,7 @@ namespace CaseRoll.Game;
 /// in the same order. Keeping, buying, selling and a contract change the items; the cards follow each change
 /// and the change asks for one save. A loaded record replaces the items as a whole.
 /// </summary>
-public sealed partial class SaveWeapon : GameBehaviour
+public sealed partial class SaveWeapon : ItemList<HolderItem>
 {
     public static SaveWeapon saveWeapon = null!;
 

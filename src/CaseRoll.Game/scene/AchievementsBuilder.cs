@@ -9,19 +9,9 @@ internal static class AchievementsBuilder
 
     public static void Build(SceneParts b)
     {
-        var canvas = b.Canvas;
-        // Above the menu and its panels, below the notices.
-        var layer = new Node("achievements") { Fill = Inset.None };
-        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
-        layer.Add(new Image { Color = Theme.Shade });
-        var card = layer.Add(new Node("achievements Card")).Centered(W, H);
-        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        var (layer, card, close) = OverlayBuilder.Sheet(b, "achievements", W, H, "achievementsTitle");
         var panel = layer.Add(new AchievementsPanel { achievements = layer });
-
-        b.Extra(Ui.Text(card, "achievementsHeading", 30, 18, 600, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "achievementsTitle");
-        var (_, close) = Ui.IconButton(card, "achievementsclose", W - 66, 16, 48, 48, b.Ui("close"));
-        b.Clicky(close).Clicked.Add(panel, p => p.Close());
+        close.Clicked.Add(panel, p => p.Close());
 
         // The next rank: its name, the experience gathered of what the step costs, and the bar.
         var strip = Ui.Panel(card, "achievementsNextBox", 30, 72, W - 60, 62, Theme.Panel2, 10);

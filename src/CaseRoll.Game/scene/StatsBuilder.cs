@@ -9,19 +9,9 @@ internal static class StatsBuilder
 
     public static void Build(SceneParts b)
     {
-        var canvas = b.Canvas;
-        // Above the menu and its panels, below the notices.
-        var layer = new Node("stats") { Fill = Inset.None };
-        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
-        layer.Add(new Image { Color = Theme.Shade });
-        var card = layer.Add(new Node("stats Card")).Centered(W, H);
-        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        var (layer, card, close) = OverlayBuilder.Sheet(b, "stats", W, H, "statsTitle");
         var panel = layer.Add(new StatsPanel { stats = layer });
-
-        b.Extra(Ui.Text(card, "statsHeading", 30, 18, 700, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "statsTitle");
-        var (_, close) = Ui.IconButton(card, "statsclose", W - 66, 16, 48, 48, b.Ui("close"));
-        b.Clicky(close).Clicked.Add(panel, p => p.Close());
+        close.Clicked.Add(panel, p => p.Close());
 
         Figures(b, card, panel);
         PerCase(b, card, panel);

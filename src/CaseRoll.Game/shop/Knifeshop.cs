@@ -6,7 +6,7 @@ namespace CaseRoll.Game;
 /// The shop catalogue: one card per catalogue entry, built once as a few fields each; the grid makes pictures
 /// for the cards in view when the shop is first shown. Its search and rarity views.
 /// </summary>
-public sealed class Knifeshop : GameBehaviour
+public sealed class Knifeshop : ItemList<ItemHolder>
 {
     public static Knifeshop knifeshop = null!;
 
@@ -48,52 +48,22 @@ public sealed class Knifeshop : GameBehaviour
         }
     }
 
-    /// <summary>The orders of the shop's sort drop-down ("shopsort"): the inventory's, less the order of keeping's reverse.</summary>
+    /// <summary>The orders of the shop's sort drop-down ("shopsort"): the inventory's, less newest first.</summary>
     public static readonly IReadOnlyList<ListOrder> Orders =
         new[] { ListOrder.Kept, ListOrder.PriceHigh, ListOrder.PriceLow, ListOrder.TierHigh, ListOrder.Name };
 
-    /// <summary>The view, search and sort over the cards: a card marked bought never shows in a view, nor a search
-    /// match that is bought or priced "0" (such a match keeps whatever it showed).</summary>
-    public readonly ListViews<ItemHolder> views;
+    protected override IReadOnlyList<ItemHolder> Cards => itemHolderList;
 
-    public Knifeshop() => views = new ListViews<ItemHolder>(() => itemHolderList)
-    {
-        InView = c => !c.bought,
-        InSearch = c => !c.bought && c.itemPrice != "0",
-        FirstPage = () =>
-        {
-            ShopManager.shopManager.s = 1;
-            ShopManager.shopManager.ChangePage();
-        },
-        ShowAllText = () => LokalizationManager.lokalizationManager.showall1.Text,
-    };
+    protected override IReadOnlyList<ListOrder> SortOrders => Orders;
 
-    /// <summary>The current view: 0 pages, 1 to 6 one rarity, 7 all.</summary>
-    public int v
+    protected override void FirstPage()
     {
-        get => views.v;
-        set => views.v = value;
+        ShopManager.shopManager.s = 1;
+        ShopManager.shopManager.ChangePage();
     }
 
-    /// <summary>The cards in the order the shop shows them.</summary>
-    public IReadOnlyList<ItemHolder> Ordered => views.Ordered;
+    /// <summary>A card marked bought never shows in a view, nor a search match that is bought or priced "0" (such a match keeps what it showed).</summary>
+    protected override bool InView(ItemHolder card) => !card.bought;
 
-    /// <summary>The search field's handler: matching cards of every page and rarity show at once.</summary>
-    public void SearchWeap() => views.Search();
-
-    public void ViewSimple() => views.View(1);
-    public void ViewAqua() => views.View(2);
-    public void ViewBlue() => views.View(3);
-    public void ViewPurple() => views.View(4);
-    public void ViewPink() => views.View(5);
-    public void ViewRed() => views.View(6);
-
-    public void ViewAll() => views.ViewAll();
-
-    /// <summary>The sort drop-down's handler: the order at that place of <see cref="Orders"/>.</summary>
-    public void SortBy(int entry)
-    {
-        if (entry < 0 || entry >= Orders.Count) return;
-        views.SortBy(Orders[entry]);
-    }
+    protected override bool InSearch(ItemHolder card) => !card.bought && card.itemPrice != "0";
 }
