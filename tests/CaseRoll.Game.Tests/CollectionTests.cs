@@ -122,6 +122,17 @@ public sealed class CollectionTests : IClassFixture<ServerFixture>
         game.Do(() => Inventory.Keep(new Knifes { SpriteName = items[0].SpriteName, type = "purple", weapName = "Dearest", knifePrice = 999 }, false));
         game.Click("InventoryLeft");
         Assert.Equal(20, Shown()[0]);
+
+        // A reconnect builds the scene again: the order chosen in this run stays.
+        var before = game.Scene;
+        game.Do(() => DBManager.dBManager.Reconnect());
+        game.Frames(2);
+        Assert.NotSame(before, game.Scene);
+        game.SignedIn();
+        if (game.Shown("dailypan")) game.Click("CloseDaily");
+        game.Click("TabInventory");
+        Assert.Equal(20, Shown()[0]);
+        Assert.Equal("Price: high to low", game.Text("invsort"));
     }
 
     [Fact]

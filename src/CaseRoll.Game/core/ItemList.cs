@@ -1,3 +1,5 @@
+using CaseRoll.Engine;
+
 namespace CaseRoll.Game;
 
 /// <summary>
@@ -56,10 +58,22 @@ public abstract class ItemList<T> : GameBehaviour where T : ItemCard
     /// <summary>Shows every card, on pages, with the show-all caption.</summary>
     public void ViewAll() => views.ViewAll();
 
-    /// <summary>The sort drop-down's handler: the order at that place of the drop-down.</summary>
+    /// <summary>The sort drop-down, named as the run keeps its choice ("invsort", "shopsort").</summary>
+    public Dropdown sortDrop = null!;
+
+    /// <summary>The sort drop-down's handler: the order at that place of the drop-down, kept until the game closes.</summary>
     public void SortBy(int entry)
     {
         if (entry < 0 || entry >= SortOrders.Count) return;
+        Platform.RunChoices[sortDrop.Node.Name] = sortDrop.Value = entry;
         views.SortBy(SortOrders[entry]);
+    }
+
+    /// <summary>The order chosen earlier in this run (before a reconnect reloaded the scene), back in place.</summary>
+    protected void KeepOrder()
+    {
+        if (!Platform.RunChoices.TryGetValue(sortDrop.Node.Name, out var entry) || entry < 0 || entry >= SortOrders.Count) return;
+        sortDrop.Value = entry;
+        views.Prefer(SortOrders[entry]);
     }
 }

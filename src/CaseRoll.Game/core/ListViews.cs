@@ -108,6 +108,13 @@ public sealed class ListViews<T> where T : ItemCard
         Refilter();
     }
 
+    /// <summary>Takes an order for what the list shows next, without showing it now (the list is being built).</summary>
+    public void Prefer(ListOrder order)
+    {
+        Order = order;
+        stale = true;
+    }
+
     /// <summary>Shows the list again as the search and the view chosen say (after items came or went).</summary>
     public void Refilter()
     {

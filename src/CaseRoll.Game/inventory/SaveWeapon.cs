@@ -58,6 +58,7 @@ public sealed partial class SaveWeapon : ItemList<HolderItem>
         sprites = MainMenu.mainMenu.shopSprite;
         Content = Node;
         v = 0;
+        KeepOrder();
     }
 
     /// <summary>Buys <paramref name="b"/> pieces of the shop card at position <paramref name="i"/>.</summary>

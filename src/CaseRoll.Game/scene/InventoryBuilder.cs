@@ -42,7 +42,8 @@ internal static class InventoryBuilder
         list.itemHolderPrefab = template;
         search.Changed.Add(list, (l, _) => l.SearchWeap());
         CardParts.BindViews(drop, list, l => l.ViewAll(), l => l.ViewSimple(), l => l.ViewAqua(), l => l.ViewBlue(), l => l.ViewPurple(), l => l.ViewPink(), l => l.ViewRed());
-        CardParts.SortMenu(b, bar, "invsort", 306, 5, 228, SortKeys).Changed.Add(list, (l, i) => l.SortBy(i));
+        list.sortDrop = CardParts.SortMenu(b, bar, "invsort", 306, 5, 228, SortKeys);
+        list.sortDrop.Changed.Add(list, (l, i) => l.SortBy(i));
         b.Save.content = cards;
 
         var empty = Ui.Text(view, "EmptyHint", 0, 200, 1120, 60, "", 22, Theme.Muted, TextAlign.Center);

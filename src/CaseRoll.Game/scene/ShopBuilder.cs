@@ -34,7 +34,8 @@ internal static class ShopBuilder
         labels.showall2 = showAll;
         knifeshop.labeltxt = caption;
         CardParts.BindViews(drop, knifeshop, k => k.ViewAll(), k => k.ViewSimple(), k => k.ViewAqua(), k => k.ViewBlue(), k => k.ViewPurple(), k => k.ViewPink(), k => k.ViewRed());
-        CardParts.SortMenu(b, bar, "shopsort", 306, 5, 228, SortKeys).Changed.Add(knifeshop, (k, i) => k.SortBy(i));
+        knifeshop.sortDrop = CardParts.SortMenu(b, bar, "shopsort", 306, 5, 228, SortKeys);
+        knifeshop.sortDrop.Changed.Add(knifeshop, (k, i) => k.SortBy(i));
         labels.search2 = Ui.Text(bar, "search2", 544, 0, 90, 56, "", 18, Theme.Muted, TextAlign.Right);
         knifeshop.IF = b.Placeholder(Ui.Field(bar, "ShopSearch", 640, 6, 360, 44, "", 20), "searchPlaceholder");
         knifeshop.IF.Changed.Add(knifeshop, (k, _) => k.SearchWeap());

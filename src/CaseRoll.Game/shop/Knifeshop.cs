@@ -33,6 +33,7 @@ public sealed class Knifeshop : ItemList<ItemHolder>
         knifeshop = Publish(this, () => knifeshop = null!);
         if (itemHolderList.Count == 0) FillList();
         v = 0;
+        KeepOrder();
     }
 
     public void FillList()
