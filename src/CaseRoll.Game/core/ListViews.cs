@@ -23,7 +23,7 @@ public sealed class ListViews<T> where T : ItemCard
 
     public int v;
 
-    /// <summary>The order chosen; kept for as long as the list lives.</summary>
+    /// <summary>The order chosen (its list's controller keeps it for the run, across a reconnect).</summary>
     public ListOrder Order { get; private set; }
 
     /// <summary>The tier views' caption, the page arrows, the search field and the grid.</summary>
