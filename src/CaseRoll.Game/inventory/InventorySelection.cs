@@ -92,8 +92,11 @@ public sealed class InventorySelection : Feature<SaveWeapon>
     {
         Owner.confirmpan.Hide();
         var items = Owner.Items;
-        var sold = Owner.itemHolderList.Where(c => chosen.Contains(c) && c.Record is { } r && items.IndexOf(r) >= 0).ToList();
+        // The cards follow the items: a card in the list shows an item still owned.
+        var sold = Owner.itemHolderList.Where(c => chosen.Contains(c) && c.Record != null).ToList();
         if (sold.Count == 0) return;
+        // The ticks go first: the cards leaving the list then have none to take off one by one.
+        Clear();
         var ranks = RankManager.rankManager;
         var total = 0L;
         using (var change = items.Change())
@@ -110,12 +113,11 @@ public sealed class InventorySelection : Feature<SaveWeapon>
                 if (k < sold.Count - 1) ranks.Levels();
             }
             // Every sale but the last was saved and the places closed up after it; the last one's save leaves its gap.
-            for (var k = 0; k < sold.Count - 1; k++) change.Remove(sold[k].Record!);
+            change.RemoveAll(sold.Take(sold.Count - 1).Select(c => c.Record!).ToList());
             items.Renumber();
             Store.WriteInt(StoreKeys.WeapCount, items.Count);
             change.Remove(sold[^1].Record!);
         }
-        Clear();
         ButtonsAudio.buttonsAudio?.SoundError();
         MainMenu.mainMenu.Notify(Sentence(sold.Count == 1 ? "bulkSoldOne" : "bulkSold", sold.Count, total));
         Owner.views.Refilter();
