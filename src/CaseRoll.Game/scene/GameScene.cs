@@ -47,6 +47,7 @@ public static class GameScene
         StatsBuilder.Build(b);
         AchievementsBuilder.Build(b);
         StripBuilder.BuildDrop(b);
+        OverlayBuilder.RaiseErrorPanel(b);
         return scene;
     }
 }
