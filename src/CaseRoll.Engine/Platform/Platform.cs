@@ -62,6 +62,9 @@ public sealed class Platform
     /// <summary>How many of <see cref="SetAside"/> the player has been told of (the game counts; a reload tells no one twice).</summary>
     public int SetAsideTold { get; set; }
 
+    /// <summary>Choices the game keeps while it runs, from one scene to the next, and forgets when it quits.</summary>
+    public Dictionary<string, int> Session { get; } = new();
+
     /// <summary>Records a damaged file moved aside (the program adds the embedded server's database).</summary>
     public void NoteSetAside(SetAsideFile file)
     {

@@ -45,6 +45,7 @@ public static class GameScene
         FortuneBuilder.Build(b);
         HistoryBuilder.Build(b);
         StripBuilder.BuildDrop(b);
+        SummaryBuilder.Build(b);
         return scene;
     }
 }

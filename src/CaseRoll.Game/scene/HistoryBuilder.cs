@@ -22,7 +22,7 @@ internal static class HistoryBuilder
 
         b.Extra(Ui.Text(card, "historyTitle", 30, 18, 700, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "historyTitle");
         var (_, close) = Ui.IconButton(card, "historyclose", W - 66, 16, 48, 48, b.Ui("close"));
-        b.Clicky(close).Clicked.Add(panel, p => p.Close());
+        b.Clicky(close.Closes()).Clicked.Add(panel, p => p.Close());
 
         // The list of drops.
         var area = Ui.Panel(card, "historyView", 30, 76, ListW, H - 106, Theme.Ink, 10);

@@ -86,7 +86,7 @@ internal static class InventoryBuilder
 
         var close = Ui.Button(panel, "CloseButton", 376, SellH - 88, SellW - 406, 64, "", ButtonStyle.Plain, 22);
         sell.second = close.Caption;
-        close.Button.Clicked.Add(sell, p => (p.Card as HolderItem)?.CancelBuy());
+        close.Button.Closes().Clicked.Add(sell, p => (p.Card as HolderItem)?.CancelBuy());
         panel.Hide();
         return sell;
     }

@@ -19,6 +19,9 @@ internal static class StripBuilder
         band.Add(new SoundSource { Volume = 0.6f });
         var cs = band.Add(new CaseScript());
         b.Case = cs;
+        // While the strip runs, a click on it (or Space) brings it to rest; the band shows no press of its own.
+        cs.stripbttn = band.Add(new Button { HoverShade = 1, PressedShade = 1, PressInset = 0, Shortcuts = new[] { Key.Space } });
+        cs.stripbttn.Clicked.Add(cs, c => c.Skip());
 
         cs.fakescroll = Ui.Box(band, "fakescroll", 0, 7, 1, 1);
         var strip = Ui.Box(band, "sp", 0, 7, 10, CasesBuilder.CellH);
@@ -187,10 +190,12 @@ internal static class StripBuilder
         b.Labels.sellfake = Ui.Shadow(sell.Caption);
         Ui.Picture(sell.Node, "Coin", 78, 42, 26, 26, b.Ui("coin"));
         cs.costtxt = Ui.Text(sell.Node, "costtxt", 110, 36, 140, 38, "0", 26, Theme.Gold, bold: true);
+        sell.Button.Shortcuts = new[] { Key.S };
         b.Clicky(sell.Button).Clicked.Add(cs, c => c.Sellknife());
         var keep = Ui.Button(card, "savebttn", 340, 450, 260, 80, "", ButtonStyle.Accent, 26);
         cs.savebttn = keep.Node;
         b.Labels.savebut = keep.Caption;
+        keep.Button.Shortcuts = new[] { Key.K };
         b.Clicky(keep.Button).Clicked.Add(cs, c => c.SaveKnife());
         card.Hide();
     }
