@@ -155,10 +155,11 @@ public sealed class casechoose : GameBehaviour
         var (x, room) = priceRoom.Value;
         const float gap = 8;
         var width = MathF.Min(Platform.TextMeasure.Width(podtvprice.Text, podtvprice.Size) + 4, room - gap - podtvcoin.Width);
-        var left = x + (room - width - gap - podtvcoin.Width) / 2;
-        podtvprice.Node.Position = podtvprice.Node.Position with { X = left };
-        podtvprice.Node.Width = width;
-        podtvcoin.Position = podtvcoin.Position with { X = left + width + gap };
+        // The text ends against the coin, so a measure a little off moves the pair, never the coin from the price.
+        var end = x + (room - width - gap - podtvcoin.Width) / 2 + width;
+        podtvprice.Node.Position = podtvprice.Node.Position with { X = x };
+        podtvprice.Node.Width = end - x;
+        podtvcoin.Position = podtvcoin.Position with { X = end + gap };
     }
 
     private (float X, float Width)? priceRoom;

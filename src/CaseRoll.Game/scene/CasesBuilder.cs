@@ -177,7 +177,7 @@ internal static class CasesBuilder
         choose.podtvwin = layer;
         labels.Sure = Ui.Text(card, "Sure", 30, 24, 500, 56, "", 28, Theme.Text, TextAlign.Center, bold: true);
         // The case and what it costs, on a line of its own; the coin follows the price.
-        choose.podtvprice = Ui.Text(card, "podtvprice", 30, 86, 500, 40, "", 22, Theme.Gold, TextAlign.Left, bold: true);
+        choose.podtvprice = Ui.Text(card, "podtvprice", 30, 86, 500, 40, "", 22, Theme.Gold, TextAlign.Right, bold: true);
         choose.podtvprice.Wrap = false;
         choose.podtvcoin = Ui.Picture(card, "podtvcoin", 504, 93, 26, 26, b.Ui("coin")).Node;
         var yes = Ui.Button(card, "Yea", 50, 166, 210, 64, "", ButtonStyle.Accent, 24);
