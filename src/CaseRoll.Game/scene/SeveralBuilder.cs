@@ -93,18 +93,7 @@ internal static class SummaryBuilder
     public static void Build(SceneParts b)
     {
         var cs = b.Case;
-        var canvas = b.Canvas;
-        var index = canvas.Child("Note")!.SiblingIndex;
-        var shade = new Node("multishade") { Fill = Inset.None };
-        shade.SetParent(canvas, index: index);
-        shade.Add(new Image { Color = Theme.Shade });
-        shade.Hide();
-
-        var card = new Node("multidrops");
-        card.SetParent(canvas, index: index + 1);
-        card.Centered(1160, 620);
-        card.Add(new Image { Color = Theme.Panel, Corner = 20 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        var (shade, card) = StripBuilder.DropLayer(b.Canvas, "multishade", "multidrops", 1160, 620, shadeBlocks: true);
         var summary = card.Add(new MultiDrops { cs = cs, shade = shade });
         cs.several.summary = summary;
         summary.title = Ui.Text(card, "multidropstitle", 30, 10, 1100, 44, "", 28, Theme.Text, TextAlign.Center, bold: true);

@@ -148,27 +148,34 @@ internal static class StripBuilder
         burst.Hide();
     }
 
+    /// <summary>A drop's shade and its card, just under the notices, both hidden.</summary>
+    public static (Node Shade, Node Card) DropLayer(Node canvas, string shadeName, string cardName, float w, float h, bool shadeBlocks)
+    {
+        var index = canvas.Child("Note")!.SiblingIndex;
+        var shade = new Node(shadeName) { Fill = Inset.None };
+        shade.SetParent(canvas, index: index);
+        shade.Add(new Image { Color = Theme.Shade, BlocksPointer = shadeBlocks });
+        shade.Hide();
+        var card = new Node(cardName);
+        card.SetParent(canvas, index: index + 1);
+        card.Centered(w, h);
+        card.Add(new Image { Color = Theme.Panel, Corner = 20 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        return (shade, card);
+    }
+
     /// <summary>The drop panel, over everything but the notices (the strip's blocker goes in below it).</summary>
     public static void BuildDrop(SceneParts b)
     {
         var cs = b.Case;
         var canvas = b.Canvas;
-        var index = canvas.Child("Note")!.SiblingIndex;
         cs.blockimage = canvas.Add(new Node("caseblock") { Fill = Inset.None });
         cs.blockimage.Add(new Image { Color = Rgba.Clear });
         cs.blockimage.Hide();
 
-        var layer = new Node("dropcase") { Fill = Inset.None };
-        layer.SetParent(canvas, index: index);
-        layer.Add(new Image { Color = Theme.Shade, BlocksPointer = false });
+        // The shade takes no presses: the strip's blocker under it does.
+        var (layer, card) = DropLayer(canvas, "dropcase", "dropPan", 660, 560, shadeBlocks: false);
         cs.dropcase = layer;
-        layer.Hide();
-
-        var card = new Node("dropPan");
-        card.SetParent(canvas, index: index + 1);
-        card.Centered(660, 560);
-        card.Add(new Image { Color = Theme.Panel, Corner = 20 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
         cs.dropPan = card;
         var reveal = card.Add(new DropReveal { card = card, shade = layer.Get<Image>()!, shadeColor = Theme.Shade });
         cs.reveal = reveal;
