@@ -12,8 +12,19 @@ local record = file:read("*a")
 file:close()
 encoded_record = urlencode(record)
 
+-- The device key of each account, in account order, as the registrations handed them out.
+keys = {}
+local key_file = assert(io.open(assert(os.getenv("BENCH_KEYS"), "BENCH_KEYS is not set"), "r"))
+for key in key_file:lines() do keys[#keys + 1] = key end
+key_file:close()
+
+-- The form headers with the account's key, as the game sends them.
+function keyed(id)
+  return { ["Content-Type"] = "application/x-www-form-urlencoded", ["Authorization"] = "Bearer " .. keys[id + 1] }
+end
+
 function upload(id, coins)
-  return wrk.format("POST", "/db/getdata7.php", form_headers,
+  return wrk.format("POST", "/db/getdata7.php", keyed(id),
     "Id=bench-" .. id .. "&SaveFile=" .. encoded_record .. "&LastSeen=&Coins=" .. coins)
 end
 

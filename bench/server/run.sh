@@ -4,7 +4,8 @@
 #   64 and 256 connections, the load spread over the servers by one wrk process per server.
 # Every configuration starts from a fresh store seeded with 10,000 accounts holding a ~5 KB record.
 # Usage: bench/server/run.sh   (DURATION=10s by default; CONFIGS="sqlite:1 postgres:1 postgres:2 postgres:4")
-# The request limits are off for the run (the load comes from one address); device keys stay on.
+# The request limits are off for the run (the load comes from one address); device keys stay on: the accounts
+# are registered and every fetch and upload carries its account's key.
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -48,6 +49,7 @@ make_record() {
   printf '{"shopList":[%s],"promo":[],"rank":7,"exp":9876,"money":123456,"weaps":40,"cases":321,"dailyrew":0,"today":3,"roulette":0,"like":0,"lastrekl":0,"politika":1,"name":"Bench player","name2":"","fortunetimedata":"2026-12-22 12:00:00"}' "${items[*]}"
 }
 export BENCH_RECORD="$work/record.json"
+export BENCH_KEYS="$work/keys.txt"
 make_record >"$BENCH_RECORD"
 
 # PostgreSQL: a cluster of our own in the temporary folder, default durability (fsync on).
@@ -77,16 +79,24 @@ start_server() {
   urls+=("$url")
 }
 
+# Registers every account with the record (accounts are made only so), keeping each device key for the load scripts.
 seed() {
   local url="$1" i
   for ((i = 0; i < accounts; i++)); do
     ((i > 0)) && echo next
-    printf 'url = "%s/db/getdata7.php"\ndata = "Id=bench-%d&LastSeen=&Coins=1000"\ndata-urlencode = "SaveFile@%s"\n' "$url" "$i" "$BENCH_RECORD"
-    printf 'output = "/dev/null"\nwrite-out = "%%{http_code}\\n"\n'
+    printf 'url = "%s/db/regcase4.php"\ndata = "Id=bench-%d"\ndata-urlencode = "SaveFile@%s"\n' "$url" "$i" "$BENCH_RECORD"
+    printf 'output = "/dev/null"\nwrite-out = "%%{http_code} %d %%header{x-device-key}\\n"\n' "$i"
   done >"$work/seed.cfg"
+  curl --silent --parallel --parallel-max 64 -K "$work/seed.cfg" 2>"$work/seed.err" >"$work/seed.out"
   local seeded
-  seeded="$(curl --silent --parallel --parallel-max 64 -K "$work/seed.cfg" 2>"$work/seed.err" | grep -c '^200$' || true)"
+  seeded="$(grep -c '^200 ' "$work/seed.out" || true)"
   [[ "$seeded" == "$accounts" ]] || { echo "seeded only $seeded of $accounts accounts" >&2; exit 1; }
+  sort -n -k2 "$work/seed.out" | awk '{ print $3 }' >"$BENCH_KEYS"
+  # Each account signs in once, as its player did: its key counts as used from then on.
+  awk -v url="$url" '{ if (NR > 1) print "next"; printf "url = \"%s/db/lognew4.php\"\ndata = \"Id=bench-%d&SaveFile=\"\nheader = \"Authorization: Bearer %s\"\noutput = \"/dev/null\"\nwrite-out = \"%%{http_code}\\n\"\n", url, NR - 1, $0 }' \
+    "$BENCH_KEYS" >"$work/signin.cfg"
+  seeded="$(curl --silent --parallel --parallel-max 64 -K "$work/signin.cfg" 2>>"$work/seed.err" | grep -c '^200$' || true)"
+  [[ "$seeded" == "$accounts" ]] || { echo "only $seeded of $accounts accounts signed in" >&2; exit 1; }
 }
 
 # One request kind against every server at once, c connections in all; prints "rate p99_ms errors".

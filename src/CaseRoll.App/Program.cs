@@ -55,7 +55,7 @@ public static class Program
         if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
-            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord)).GetAwaiter().GetResult();
+            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord), platform.Keys).GetAwaiter().GetResult();
 
         platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
@@ -159,10 +159,9 @@ public static class Program
         foreach (var slot in slots)
         {
             if (platform.Outbox.Acknowledged(slot) is not { } form) continue;
-            using var content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
             try
             {
-                using var reply = await client.PostAsync(serverBase + ServerLink.Upload, content);
+                using var reply = await PutRecord(client, serverBase, slot, form, platform.Keys);
                 if (!reply.IsSuccessStatusCode) platform.Log.Write($"record of {slot} not restored: {(int)reply.StatusCode} {reply.ReasonPhrase}");
             }
             catch (HttpRequestException e)
@@ -173,11 +172,29 @@ public static class Program
     }
 
     /// <summary>Uploads a save record for an account, as the game itself does after a save.</summary>
-    private static async Task SeedRecord(string serverBase, string account, string record)
+    private static async Task SeedRecord(string serverBase, string account, string record, DeviceKeys keys)
     {
         using var client = new HttpClient();
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = account, ["SaveFile"] = record, ["LastSeen"] = "", ["Coins"] = "0" });
-        using var reply = await client.PostAsync(serverBase + ServerLink.Upload, form);
+        (string, string)[] form = [("Id", account), ("SaveFile", record), ("LastSeen", ""), ("Coins", "0")];
+        using var reply = await PutRecord(client, serverBase, account, form, keys);
         reply.EnsureSuccessStatusCode();
     }
+
+    /// <summary>
+    /// Registers the account (the server makes accounts only so) and uploads the form with the account's key: the
+    /// one the registration hands out, kept for the game, or the one already held.
+    /// </summary>
+    private static async Task<HttpResponseMessage> PutRecord(HttpClient client, string serverBase, string account, IEnumerable<(string Name, string Value)> form, DeviceKeys keys)
+    {
+        using (var registration = await client.PostAsync(serverBase + ServerLink.Register, Form([("Id", account), ("SaveFile", "")])))
+        {
+            if (registration.Headers.TryGetValues(ServerLink.DeviceKeyHeader, out var issued)) keys.Keep(account, issued.Single());
+        }
+        var upload = new HttpRequestMessage(HttpMethod.Post, serverBase + ServerLink.Upload) { Content = Form(form) };
+        if (keys.For(account) is { } key) upload.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
+        return await client.SendAsync(upload);
+    }
+
+    private static FormUrlEncodedContent Form(IEnumerable<(string Name, string Value)> fields) =>
+        new(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
 }

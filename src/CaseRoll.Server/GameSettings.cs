@@ -35,8 +35,11 @@ public sealed class GameSettings
     /// </summary>
     public bool DeviceKeys { get; set; } = true;
 
-    /// <summary>How fast one client may register and one account may upload.</summary>
+    /// <summary>How fast one client may register and one account may upload, and how bodies are let in.</summary>
     public LimitSettings Limits { get; set; } = new();
+
+    /// <summary>What the operator may do over HTTP, under /admin.</summary>
+    public OperatorSettings Operator { get; set; } = new();
 
     /// <summary>
     /// The settings the server ships with: the "Game" section of the appsettings.json beside the
@@ -70,6 +73,22 @@ public sealed class LimitSettings
     /// names the client; from any other sender the header is ignored.
     /// </summary>
     public List<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>
+    /// Bodies over 1 MiB read at once; more wait their turn, and past a queue four times as long are answered 503.
+    /// Unset: as many as fit in a quarter of the memory the process may use.
+    /// </summary>
+    public int? LargeBodiesAtOnce { get; set; }
+
+    /// <summary>The slowest a request body may arrive, after a 5-second grace; a slower one is dropped.</summary>
+    public int MinBodyBytesPerSecond { get; set; } = 1024;
+}
+
+/// <summary>Operator requests under /admin, allowed with "Authorization: Bearer &lt;token&gt;".</summary>
+public sealed class OperatorSettings
+{
+    /// <summary>The operator's secret; empty (the default) turns every operator request off (404).</summary>
+    public string Token { get; set; } = "";
 }
 
 /// <summary>The cross-promotion campaign the game shows once to each player.</summary>

@@ -6,14 +6,31 @@ namespace CaseRoll.Server;
 /// <summary>Runs the game server on its own; settings come from appsettings.json, the environment and the command line.</summary>
 internal static class Program
 {
-    private static async Task Main(string[] args)
+    private static async Task<int> Main(string[] args)
     {
-        var app = GameHost.Build(args);
-        MapEndpoints(app);
-        await app.RunAsync();
+        WebApplication app;
+        try
+        {
+            app = GameHost.Build(args);
+            MapEndpoints(app);
+            await app.StartAsync();
+        }
+        catch (Exception e)
+        {
+            // An operator's mistake, told in one line: no trace, nothing half started.
+            await Console.Error.WriteLineAsync($"cannot start: {StartFailure.Describe(e)}");
+            return 1;
+        }
+        var version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "?";
+        var large = app.Services.GetService<LargeBodies>()?.AtOnce;
+        app.Logger.LogInformation("CaseRoll server {Version}, accounts in {Store}, listening on {Addresses}{Large}",
+            version, GameHost.StoreOf(app), string.Join(", ", app.Urls), large is null ? "" : $"; {large} large bodies at once");
+        await app.WaitForShutdownAsync();
+        await app.DisposeAsync();
+        return 0;
     }
 
-    /// <summary>Every request the game makes, one group per feature.</summary>
+    /// <summary>Every request the game makes, one group per feature, and the operator's.</summary>
     internal static void MapEndpoints(WebApplication app)
     {
         app.MapHealth();
@@ -23,5 +40,6 @@ internal static class Program
         app.MapDailyTask();
         app.MapPromoCodes();
         app.MapCampaign();
+        app.MapAdmin(app.Services.GetRequiredService<GameRules>().OperatorToken);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace CaseRoll.Server.Storage;
 
@@ -16,9 +17,13 @@ internal sealed class SqliteStore : IAccountStore
             save     TEXT NOT NULL,
             coins    INTEGER NOT NULL,
             key_hash BLOB,
-            key_used INTEGER NOT NULL DEFAULT 0
+            key_used INTEGER NOT NULL DEFAULT 0,
+            created_ms INTEGER
         );
         """;
+
+    /// <summary>The record's UTF-8 bytes bound as they are and stored as text (the file's own encoding).</summary>
+    private const string SaveText = "CAST(@save AS TEXT)";
 
     private readonly string _connectionString;
     private readonly ConcurrentBag<Reader> _readers = [];
@@ -36,46 +41,55 @@ internal sealed class SqliteStore : IAccountStore
         _writer = new GroupCommitWriter([new Lane(_connectionString)]);
     }
 
-    /// <summary>Adds the device-key columns to a file made before them.</summary>
+    /// <summary>Adds the device-key and creation columns to a file made before them.</summary>
     internal static void Migrate(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM pragma_table_info('accounts') WHERE name = 'key_hash'";
-        if ((long)command.ExecuteScalar()! > 0)
+        foreach (var (column, add) in new[]
         {
-            return;
+            ("key_hash", "ALTER TABLE accounts ADD COLUMN key_hash BLOB; ALTER TABLE accounts ADD COLUMN key_used INTEGER NOT NULL DEFAULT 0;"),
+            ("created_ms", "ALTER TABLE accounts ADD COLUMN created_ms INTEGER;"),
+        })
+        {
+            command.CommandText = $"SELECT count(*) FROM pragma_table_info('accounts') WHERE name = '{column}'";
+            if ((long)command.ExecuteScalar()! == 0)
+            {
+                command.CommandText = $"BEGIN IMMEDIATE; {add} COMMIT;";
+                command.ExecuteNonQuery();
+            }
         }
-        command.CommandText = """
-            BEGIN IMMEDIATE;
-            ALTER TABLE accounts ADD COLUMN key_hash BLOB;
-            ALTER TABLE accounts ADD COLUMN key_used INTEGER NOT NULL DEFAULT 0;
-            COMMIT;
-            """;
-        command.ExecuteNonQuery();
     }
 
-    public Task<StoredAccount?> FetchAsync(string id)
+    public Task<StoredAccount?> FetchAsync(string id) => Task.FromResult(Read(reader => reader.Fetch(id)));
+
+    public Task<AccountKey?> FindKeyAsync(string id) => Task.FromResult(Read(reader => reader.FindKey(id)));
+
+    private T Read<T>(Func<Reader, T> read)
     {
-        var reader = _readers.TryTake(out var pooled) ? pooled : new Reader(_connectionString);
+        Reader? reader = null;
         try
         {
-            var account = reader.Fetch(id);
+            reader = _readers.TryTake(out var pooled) ? pooled : new Reader(_connectionString);
+            var result = read(reader);
             _readers.Add(reader);
-            return Task.FromResult(account);
+            return result;
         }
-        catch
+        catch (SqliteException e)
         {
-            reader.Dispose();
-            throw;
+            reader?.Dispose();
+            throw new StoreUnavailableException(e);
         }
     }
 
-    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => _writer.RegisterAsync(id, save, keyHash);
+    public Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+        _writer.RegisterAsync(id, save, keyHash, now, reissueSince);
 
-    public Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+    public Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
         _writer.UploadAsync(id, save, coins, presented, checkKey);
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
+
+    public Task<bool> RekeyAsync(string id, byte[] keyHash) => _writer.RekeyAsync(id, keyHash);
 
     public Task<bool> IsReachableAsync(CancellationToken ct)
     {
@@ -103,20 +117,19 @@ internal sealed class SqliteStore : IAccountStore
         }
     }
 
-    /// <summary>A read connection with its SELECT prepared once.</summary>
+    /// <summary>A read connection with its SELECTs prepared once.</summary>
     private sealed class Reader : IDisposable
     {
         private readonly SqliteConnection _connection;
         private readonly SqliteCommand _fetch;
+        private readonly SqliteCommand _findKey;
 
         public Reader(string connectionString)
         {
             _connection = new SqliteConnection(connectionString);
             _connection.Open();
-            _fetch = _connection.CreateCommand();
-            _fetch.CommandText = AccountSql.Fetch;
-            _fetch.Parameters.Add("@id", SqliteType.Text);
-            _fetch.Prepare();
+            _fetch = Prepare(AccountSql.Fetch);
+            _findKey = Prepare(AccountSql.FindKey);
         }
 
         public StoredAccount? Fetch(string id)
@@ -130,23 +143,46 @@ internal sealed class SqliteStore : IAccountStore
             return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetInt64(2) != 0);
         }
 
+        public AccountKey? FindKey(string id)
+        {
+            _findKey.Parameters[0].Value = id;
+            using var row = _findKey.ExecuteReader();
+            return row.Read() ? new AccountKey(row.IsDBNull(0) ? null : (byte[])row.GetValue(0)) : null;
+        }
+
         public void Dispose()
         {
             _fetch.Dispose();
+            _findKey.Dispose();
             _connection.Dispose();
+        }
+
+        private SqliteCommand Prepare(string sql)
+        {
+            var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.Parameters.Add("@id", SqliteType.Text);
+            command.Prepare();
+            return command;
         }
     }
 
-    /// <summary>The writer's own connection, its statements prepared once.</summary>
+    /// <summary>
+    /// The writer's own connection, its statements prepared once. They run on the connection's SQLite handle
+    /// itself, so a record is bound straight from the memory it was decoded into, never copied into an array.
+    /// </summary>
     private sealed class Lane : IWriteLane
     {
+        private const int Done = 101;
+
         private readonly SqliteConnection _connection;
-        private readonly SqliteCommand _register;
-        private readonly SqliteCommand _replaceKey;
-        private readonly SqliteCommand _uploadChecked;
-        private readonly SqliteCommand _uploadUnchecked;
-        private readonly SqliteCommand _markUsed;
-        private SqliteTransaction? _transaction;
+        private readonly sqlite3 _db;
+        private readonly Statement _register;
+        private readonly Statement _replaceKey;
+        private readonly Statement _uploadChecked;
+        private readonly Statement _uploadUnchecked;
+        private readonly Statement _markUsed;
+        private readonly Statement _rekey;
 
         public Lane(string connectionString)
         {
@@ -157,24 +193,34 @@ internal sealed class SqliteStore : IAccountStore
                 pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;";
                 pragmas.ExecuteNonQuery();
             }
-            _register = Prepare(AccountSql.Register);
-            _replaceKey = Prepare(AccountSql.ReplaceUnusedKey);
-            _uploadChecked = Prepare(AccountSql.UploadChecked);
-            _uploadUnchecked = Prepare(AccountSql.UploadUnchecked);
-            _markUsed = Prepare(AccountSql.MarkKeyUsed);
+            _db = _connection.Handle!;
+            _register = new Statement(_db, AccountSql.Register.WithSaveAs(SaveText));
+            _replaceKey = new Statement(_db, AccountSql.ReplaceUnusedKey);
+            _uploadChecked = new Statement(_db, AccountSql.UploadChecked.WithSaveAs(SaveText));
+            _uploadUnchecked = new Statement(_db, AccountSql.UploadUnchecked.WithSaveAs(SaveText));
+            _markUsed = new Statement(_db, AccountSql.MarkKeyUsed);
+            _rekey = new Statement(_db, AccountSql.Rekey);
         }
 
         public Task ExecuteAsync(IReadOnlyList<Write> batch)
         {
-            _transaction = _connection.BeginTransaction();
-            foreach (var write in batch)
+            try
             {
-                write.Result = write.Kind switch
+                Exec("BEGIN");
+                foreach (var write in batch)
                 {
-                    WriteKind.Register => Register(write),
-                    WriteKind.Upload => Run(write.CheckKey ? _uploadChecked : _uploadUnchecked, write),
-                    _ => Run(_markUsed, write),
-                };
+                    write.Result = write.Kind switch
+                    {
+                        WriteKind.Register => Register(write),
+                        WriteKind.Upload => (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write),
+                        WriteKind.Rekey => _rekey.Run(write),
+                        _ => _markUsed.Run(write),
+                    };
+                }
+            }
+            catch (SqliteException e)
+            {
+                throw new StoreUnavailableException(e);
             }
             return Task.CompletedTask;
         }
@@ -182,66 +228,105 @@ internal sealed class SqliteStore : IAccountStore
         /// <summary>Commits on a pool thread, so the writer gathers the next batch while this one syncs.</summary>
         public Task CommitAsync() => Task.Run(() =>
         {
-            _transaction!.Commit();
-            _transaction.Dispose();
-            _transaction = null;
+            try
+            {
+                Exec("COMMIT");
+            }
+            catch (SqliteException e)
+            {
+                throw new StoreUnavailableException(e);
+            }
         });
 
         public Task RollbackAsync()
         {
-            using var transaction = _transaction;
-            _transaction = null;
-            transaction?.Rollback();
+            if (raw.sqlite3_get_autocommit(_db) == 0)
+            {
+                Exec("ROLLBACK");
+            }
             return Task.CompletedTask;
         }
 
         public ValueTask DisposeAsync()
         {
-            foreach (var command in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed })
+            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey })
             {
-                command.Dispose();
+                statement.Dispose();
             }
             return _connection.DisposeAsync();
         }
 
         private int Register(Write write)
         {
-            if (Run(_register, write) > 0)
+            if (_register.Run(write) > 0)
             {
                 return (int)Registration.Created;
             }
-            return write.KeyHash is not null && Run(_replaceKey, write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
+            return write.KeyHash is not null && _replaceKey.Run(write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
         }
 
-        private int Run(SqliteCommand command, Write write)
+        private void Exec(string sql) => SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(_db, sql), _db);
+
+        /// <summary>One prepared statement with its parameters found by name once.</summary>
+        private sealed class Statement : IDisposable
         {
-            command.Transaction = _transaction;
-            foreach (SqliteParameter parameter in command.Parameters)
+            private readonly sqlite3 _db;
+            private readonly sqlite3_stmt _statement;
+            private readonly (int Id, int Save, int Coins, int Hash, int Now, int Since) _at;
+
+            public Statement(sqlite3 db, string sql)
             {
-                parameter.Value = parameter.ParameterName switch
-                {
-                    "@id" => write.Id,
-                    "@save" => write.Save,
-                    "@coins" => write.Coins,
-                    _ => (object?)write.KeyHash ?? DBNull.Value,
-                };
+                _db = db;
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out _statement), db);
+                int At(string name) => raw.sqlite3_bind_parameter_index(_statement, name);
+                _at = (At("@id"), At("@save"), At("@coins"), At("@hash"), At("@now"), At("@since"));
             }
-            return command.ExecuteNonQuery();
-        }
 
-        private SqliteCommand Prepare(string sql)
-        {
-            var command = _connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, type) in new[] { ("@id", SqliteType.Text), ("@save", SqliteType.Text), ("@coins", SqliteType.Integer), ("@hash", SqliteType.Blob) })
+            /// <summary>Runs the statement for the write; the rows it changed.</summary>
+            public int Run(Write write)
             {
-                if (sql.Contains(name, StringComparison.Ordinal))
+                try
                 {
-                    command.Parameters.Add(name, type);
+                    raw.sqlite3_bind_text(_statement, _at.Id, write.Id);
+                    if (_at.Save > 0)
+                    {
+                        // An empty span would bind as NULL; the empty record is an empty text.
+                        var rc = write.Save.IsEmpty
+                            ? raw.sqlite3_bind_zeroblob(_statement, _at.Save, 0)
+                            : raw.sqlite3_bind_blob(_statement, _at.Save, write.Save.Span);
+                        SqliteException.ThrowExceptionForRC(rc, _db);
+                    }
+                    if (_at.Coins > 0)
+                    {
+                        raw.sqlite3_bind_int(_statement, _at.Coins, write.Coins);
+                    }
+                    if (_at.Hash > 0)
+                    {
+                        _ = write.KeyHash is { } hash ? raw.sqlite3_bind_blob(_statement, _at.Hash, hash) : raw.sqlite3_bind_null(_statement, _at.Hash);
+                    }
+                    if (_at.Now > 0)
+                    {
+                        raw.sqlite3_bind_int64(_statement, _at.Now, write.Now);
+                    }
+                    if (_at.Since > 0)
+                    {
+                        raw.sqlite3_bind_int64(_statement, _at.Since, write.Since);
+                    }
+                    var step = raw.sqlite3_step(_statement);
+                    if (step != Done)
+                    {
+                        SqliteException.ThrowExceptionForRC(step, _db);
+                    }
+                    return raw.sqlite3_changes(_db);
+                }
+                finally
+                {
+                    raw.sqlite3_reset(_statement);
+                    raw.sqlite3_clear_bindings(_statement);
                 }
             }
-            command.Prepare();
-            return command;
+
+            public void Dispose() => _statement.Dispose();
         }
     }
 }
