@@ -170,6 +170,35 @@ public sealed class CaseLoopTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void Ten_strips_in_two_columns_each_stop_on_a_cell_of_their_own_under_their_own_pointer()
+    {
+        using var game = Player(100000, seed: 99);
+        game.Platform.Settings.QuickOpen = true;
+        Preview(game, 5);
+        game.Key(Key.D0);
+        game.Click("OpenCase5");
+        game.Click("Yea");
+        Assert.Equal(10, game.Store.ReadInt("CaseCount"));
+        var bands = CaseScript.cs.several.bands;
+        // A strip's cells run out of its band to the left, under the pointer of the column beside it: each strip's
+        // stop is its own cells' alone.
+        for (var i = 0; i < 40 && !bands.All(b => b.Won != null); i++) game.Frames(1, Scene.FixedStep);
+        Assert.All(bands, b =>
+        {
+            var won = b.Won!.Value.Node;
+            Assert.True(won.IsInside(b.Run.Cells));
+            Assert.True(Box.Around(won.WorldCorners()).Contains(b.Run.Pointer));
+            Assert.True(Box.Around(b.Node.WorldCorners()).Contains(b.Run.Pointer));
+            Assert.Equal(StripRun.QuickOpenSteps, b.Run.Steps);
+        });
+        Assert.Equal(10, bands.Select(b => b.Node.WorldCenter).Distinct().Count());
+        game.Seconds(MultiOpening.HoldSeconds + 0.1);
+        Assert.True(game.Shown("drop10"));
+        game.Key(Key.K);
+        Assert.Equal(10, SaveWeapon.saveWeapon.invitems.Count);
+    }
+
+    [Fact]
     public void Ten_cases_with_coins_for_nine_take_nothing_and_say_so()
     {
         using var game = Player(9 * 65);
