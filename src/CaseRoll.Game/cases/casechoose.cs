@@ -39,7 +39,7 @@ public sealed class casechoose : GameBehaviour
     private const string CountKey = "case.openCount";
 
     /// <summary>How many cases the Open button opens now (×1 until the player chooses another).</summary>
-    public int count => Platform.Session.TryGetValue(CountKey, out var n) ? n : 1;
+    public int count => Platform.RunChoices.TryGetValue(CountKey, out var n) ? n : 1;
 
     protected override void OnStart()
     {
@@ -54,7 +54,7 @@ public sealed class casechoose : GameBehaviour
     public void OpenCount(int n)
     {
         if (!Counts.Contains(n)) return;
-        Platform.Session[CountKey] = n;
+        Platform.RunChoices[CountKey] = n;
         ShowCount();
     }
 
