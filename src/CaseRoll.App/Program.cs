@@ -13,6 +13,9 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        // The game's process too: SQLite copies each save record the built-in server stores or reads, and at 20,000
+        // items those copies would otherwise stay in every thread's C heap.
+        CaseRoll.Server.Forms.NativeBlocks.ReturnedAtOnce();
         AppOptions options;
         try
         {
@@ -30,10 +33,33 @@ public static class Program
             return 0;
         }
 
-        var steps = options.Script is null ? null : ScriptStep.Parse(File.ReadAllText(options.Script));
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (options.Script is { } script)
+        {
+            try
+            {
+                steps = ScriptStep.Parse(File.ReadAllText(script));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"script {script}: {e.Message}");
+                return 1;
+            }
+        }
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
         var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
+        DataFolder folder;
+        try
+        {
+            // Nothing in the data folder is read or written before it is ours.
+            folder = DataFolder.Take(dataDir);
+            if (!options.Headless && Display.Missing() is { } why) throw StartProblem.NoDisplay(why);
+        }
+        catch (StartProblem problem)
+        {
+            return CannotStart(problem, options, assets);
+        }
+        using var held = folder;
         var log = new Log(Console.Out);
 
         // The embedded server and the game's content come up on workers while this thread opens the window.
@@ -46,12 +72,22 @@ public static class Program
         // The window opens where the player's settings say, so they are read first.
         var settings = PlayerSettings.Load(dataDir, log);
         // No await from here on: the window's drawing context belongs to the thread that opens it.
-        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
+        IWindow window;
+        try
+        {
+            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
+        }
+        catch (InvalidOperationException)
+        {
+            return CannotStart(StartProblem.NoDisplay("the window could not be opened on this display"), options, assets);
+        }
+        using var shown = window;
         var embedded = server.Started;
-        var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
+        var serverBase = (options.Server ?? embedded!.BaseAddress.ToString()).TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log, settings: settings);
+        platform.Keys.Server = DeviceKeys.NameOf(options.Server);
         if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
@@ -104,8 +140,41 @@ public static class Program
         }
         var code = host.Run();
         platform.Quit(QuitWait);
+        TellUnkept(platform, host, window, runner);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>
+    /// Quitting with a save that is neither on the server nor on disk (a full disk): the log says so, and in the
+    /// window the player is told before it closes.
+    /// </summary>
+    private static void TellUnkept(Platform platform, GameLoop host, IWindow window, ScriptRunner? runner)
+    {
+        var lost = platform.Outbox.NotOnDisk();
+        if (lost.Count == 0) return;
+        platform.Log.Write($"quit: the latest save of {string.Join(", ", lost)} could not be written to the data folder and has not reached the server: it is lost");
+        if (window is not RaylibWindow || runner != null || host.Scene is not { } scene || DBManager.dBManager is not { } db) return;
+        scene.RunInside(db.QuitNotKept);
+        host.RunWhile(() => db.quitpan.ActiveInTree);
+    }
+
+    /// <summary>Says why the game cannot start, on stderr and, where a window can open, in one; returns the exit code.</summary>
+    private static int CannotStart(StartProblem problem, AppOptions options, string assets)
+    {
+        Console.Error.WriteLine(problem.Message);
+        if (problem.Key is { } key && Display.Available(options.Headless))
+        {
+            try
+            {
+                StartupWindow.Show(assets, options.SystemLanguage ?? Device.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture), key, problem.Place);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                // The sentence is on stderr; a window that cannot open adds nothing.
+            }
+        }
+        return problem.ExitCode;
     }
 
     /// <summary>The embedded server while it starts beside the window; stopped at the end if it came up.</summary>

@@ -38,8 +38,10 @@ internal static class RaylibInput
         var (point, inside) = view.ToCanvas(mouse.X * fx, mouse.Y * fy);
         frame.Pointer = point;
         frame.PointerKnown = inside;
-        frame.Pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        frame.Released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and a release inside one frame show only in the watched events: together they are a click.
+        var (down, up) = ClickWatch.Take();
+        frame.Pressed = RL.IsMouseButtonPressed(MouseButton.Left) || down;
+        frame.Released = RL.IsMouseButtonReleased(MouseButton.Left) || up;
         frame.Held = RL.IsMouseButtonDown(MouseButton.Left);
         frame.Wheel = RL.GetMouseWheelMove();
 

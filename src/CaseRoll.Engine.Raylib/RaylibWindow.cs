@@ -43,6 +43,7 @@ public sealed class RaylibWindow : IWindow
         // Escape belongs to the game (it leaves text fields), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowPlacement.SmallestWidth, WindowPlacement.SmallestHeight);
+        if (ClickWatch.Install() is { } why) log?.Write($"quick clicks within one frame are not heard: {why}");
         if (settings != null)
         {
             keeper = new WindowKeeper(settings, log);

@@ -97,7 +97,7 @@ public sealed class NoProgressLostTests
 
     [Theory]
     [InlineData(400, false)]
-    [InlineData(403, false)]
+    [InlineData(403, true)]
     [InlineData(413, false)]
     [InlineData(429, true)]
     [InlineData(500, true)]

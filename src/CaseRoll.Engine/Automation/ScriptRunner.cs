@@ -113,7 +113,8 @@ public sealed class ScriptRunner : IDriver
                 return Outcome.Wait;
             }
             case "call":
-                Automation.Call(scene, step.Name, step.Text);
+                // As a click's handler runs: what it awaits (a save's upload) goes on in the game loop.
+                scene.RunInside(() => Automation.Call(scene, step.Name, step.Text));
                 return Outcome.Next;
             case "type":
                 Automation.TypeInto(Automation.Resolve(scene, step.Name), step.Text!);

@@ -46,6 +46,8 @@ public static class GameScene
         HistoryBuilder.Build(b);
         StripBuilder.BuildDrop(b);
         SummaryBuilder.Build(b);
+        // After every panel it must lie over (the drop panel and the summary among them).
+        OverlayBuilder.RaiseErrorPanel(b);
         return scene;
     }
 }

@@ -116,6 +116,30 @@ internal static class OverlayBuilder
         b.Menu.myidbut3.Position = new Vec2(235, 346);
     }
 
+    /// <summary>
+    /// The connection error panel goes over every panel built after it (the drop panel and its reveal, the
+    /// history, the wheel), so nothing covers Reconnect; only the notices lie above it, and they keep clear of
+    /// its button, so the "no connection" notice its Reconnect gives stays readable.
+    /// </summary>
+    internal static void RaiseErrorPanel(SceneParts b)
+    {
+        b.Db.errorpan.SetParent(b.Canvas, index: b.Canvas.Child("Note")!.SiblingIndex);
+        QuitNotice(b);
+    }
+
+    /// <summary>Over everything, the error panel too: it is the last thing the player sees.</summary>
+    private static void QuitNotice(SceneParts b)
+    {
+        var db = b.Db;
+        var (layer, card) = Dialog(b.Canvas, "quitpan", 640, 360, shade: true);
+        db.quitpan = layer;
+        Ui.Picture(card, "Icon", 280, 24, 80, 80, b.Ui("close"));
+        db.quittxt = Ui.Text(card, "quittxt", 40, 112, 560, 140, "", 22, Theme.Text, TextAlign.Center);
+        var ok = Ui.Button(card, "quitok", 190, 270, 260, 64, "", ButtonStyle.Accent, 24);
+        b.Extra(ok.Caption, "@okbut");
+        b.Clicky(ok.Button).Clicked.Add(db, d => d.CloseQuitNotice());
+    }
+
     private static void UpdatePrompt(SceneParts b)
     {
         var (layer, card) = Dialog(b.Canvas, "noverspan", 640, 340, shade: true);

@@ -7,11 +7,12 @@ namespace CaseRoll.Server.Forms;
 /// one it stops asking the system for them afresh, so a burst of large bodies left the process at its peak size.
 /// Fixing its threshold makes every such block the system's again the moment it is freed.
 /// </summary>
-internal static class NativeBlocks
+public static class NativeBlocks
 {
     private const int MmapThreshold = -3;
     private static int _done;
 
+    /// <summary>Fixes the threshold for this process, once; nothing outside Linux or where the C library has no such setting.</summary>
     public static void ReturnedAtOnce()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _done, 1) == 1)

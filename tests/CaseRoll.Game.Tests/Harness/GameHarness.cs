@@ -68,6 +68,9 @@ internal sealed class GameHarness : IDisposable
 
     public void Start() => host.Start();
 
+    /// <summary>Lets a driver (a script) steer the frames that follow.</summary>
+    public void Drive(IDriver driver) => host.AddDriver(driver);
+
     public void Frames(int count = 1, float seconds = FrameSeconds)
     {
         for (var i = 0; i < count; i++) host.Step(seconds);
