@@ -137,7 +137,7 @@ internal static class OverlayBuilder
         db.quittxt = Ui.Text(card, "quittxt", 40, 112, 560, 140, "", 22, Theme.Text, TextAlign.Center);
         var ok = Ui.Button(card, "quitok", 190, 270, 260, 64, "", ButtonStyle.Accent, 24);
         b.Extra(ok.Caption, "@okbut");
-        b.Clicky(ok.Button).Clicked.Add(db, d => d.CloseQuitNotice());
+        b.Clicky(ok.Button.Closes()).Clicked.Add(db, d => d.CloseQuitNotice());
     }
 
     private static void UpdatePrompt(SceneParts b)
