@@ -42,6 +42,11 @@ for reveal in "Russian Тайный" "Arabic غامض" "Chinese 奥秘"; do
   sed "s/LANG/$1/g; s/TIER/$2/" docs/screenshots/scripts/reveal-language.txt > /tmp/caseroll-reveal-language.txt
   play --system-language "$1" --seed 17 --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-reveal-language.txt
 done
+# Several cases at once (the count buttons, the price line, the strips, the summary), in English and in German.
+for lang in English German; do
+  sed "s/LANG/$lang/g" docs/screenshots/scripts/several.txt > /tmp/caseroll-several.txt
+  play --system-language "$lang" --seed 7 --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-several.txt
+done
 # The drop history, from a data folder that already holds 42 drops.
 history=$(mktemp -d)
 cp docs/screenshots/scripts/drops.jsonl "$history/"

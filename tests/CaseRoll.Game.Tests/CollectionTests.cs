@@ -232,7 +232,7 @@ public sealed class CollectionTests : IClassFixture<ServerFixture>
         bulk.Click("sellselected");
         Assert.Equal("Sell 37 items for 4,210 coins?", bulk.Text("sellselectedtxt"));
         bulk.Click("sellselectedyes");
-        Assert.Equal("37 items sold for 4,210 coins", bulk.Text("MainMenu.notetxt"));
+        Assert.Equal("37 items have sold for 4210", bulk.Text("MainMenu.notetxt"));
         Assert.Equal("0 selected", bulk.Text("selectcount"));
         Assert.False(bulk.Shown("sellselected"));
         // The Rare view is still what the list shows: the Rare items worth nothing.

@@ -142,6 +142,7 @@ public sealed class DropHistoryTests : IClassFixture<ServerFixture>
                 Assert.Equal(expected, File.ReadAllLines(file));
 
                 // A free opening, kept.
+                game.Click("cross");
                 game.Store.WriteInt("precache", 1);
                 game.Frames(2);
                 game.Click("rewardbut1");
@@ -154,6 +155,7 @@ public sealed class DropHistoryTests : IClassFixture<ServerFixture>
                 Assert.Matches(new Regex(@"^\{""time"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z"",""case"":3,"), expected[1]);
 
                 // An opening the player quits during: no line.
+                game.Click("cross");
                 game.Click("Case6");
                 game.Click("OpenCase6");
                 game.Click("Yea");

@@ -149,6 +149,6 @@ internal static class ServiceScreen
         var close = panel.Add(new Node("Close") { Anchor = new(0.5f, 1), Position = new(0, -45), Size = new(220, 54) });
         close.Add(new Image { Color = Rgba.Hex("#ff8a1f"), Corner = 12 });
         close.Add(new Node("Close Label") { Fill = Inset.None }).Add(new Label { Text = closeText, Size = 24, Color = Rgba.Hex("#14171f") });
-        close.Add(new Button()).Clicked.Add(root, r => r.Destroy());
+        close.Add(new Button { Shortcuts = new[] { Key.Escape } }).Clicked.Add(root, r => r.Destroy());
     }
 }

@@ -119,7 +119,10 @@ public sealed class InventorySelection : Feature<SaveWeapon>
             change.Remove(sold[^1].Record!);
         }
         ButtonsAudio.buttonsAudio?.SoundError();
-        MainMenu.mainMenu.Notify(Sentence(sold.Count == 1 ? "bulkSoldOne" : "bulkSold", sold.Count, total));
+        // The notice of one sale, or the one the case summary gives for several.
+        MainMenu.mainMenu.Notify(sold.Count == 1
+            ? sold[0].weapName + Say.Pick("itemSoldFor") + MainMenu.Num(total)
+            : Say.Pick("dropsSoldFor").Replace("{0}", MainMenu.Num(sold.Count)).Replace("{1}", MainMenu.Num(total)));
         Owner.views.Refilter();
     }
 

@@ -47,6 +47,8 @@ public static class GameScene
         StatsBuilder.Build(b);
         AchievementsBuilder.Build(b);
         StripBuilder.BuildDrop(b);
+        SummaryBuilder.Build(b);
+        // After every panel it must lie over (the drop panel and the summary among them).
         OverlayBuilder.RaiseErrorPanel(b);
         return scene;
     }

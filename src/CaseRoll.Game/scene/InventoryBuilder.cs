@@ -93,7 +93,7 @@ internal static class InventoryBuilder
         var sell = Button(b, select, "sellselected", 794, 206, "sellSelected", ButtonStyle.Accent);
         sell.Clicked.Add(list, l => l.SellSelected());
         list.sellselected = sell.Node;
-        Button(b, select, "selectdone", 1008, 96, "selectDone", ButtonStyle.Plain).Clicked.Add(list, l => l.SelectDone());
+        Button(b, select, "selectdone", 1008, 96, "selectDone", ButtonStyle.Plain).Closes().Clicked.Add(list, l => l.SelectDone());
         select.Hide();
     }
 
@@ -115,7 +115,8 @@ internal static class InventoryBuilder
         b.Clicky(yes.Button).Clicked.Add(list, l => l.SellSelectedYes());
         var no = Ui.Button(card, "sellselectedno", 320, 186, 260, 60, "", ButtonStyle.Plain, 22);
         b.Extra(no.Caption, "sellSelectedNo");
-        b.Clicky(no.Button).Clicked.Add(list, l => l.SellSelectedNo());
+        b.Clicky(no.Button.Closes()).Clicked.Add(list, l => l.SellSelectedNo());
+        yes.Button.Shortcuts = new[] { Key.Enter };
     }
 
     private static Node PageArrow(SceneParts b, Node bar, string name, float x, string icon)
@@ -149,7 +150,7 @@ internal static class InventoryBuilder
 
         var close = Ui.Button(panel, "CloseButton", 376, SellH - 88, SellW - 406, 64, "", ButtonStyle.Plain, 22);
         sell.second = close.Caption;
-        close.Button.Clicked.Add(sell, p => (p.Card as HolderItem)?.CancelBuy());
+        close.Button.Closes().Clicked.Add(sell, p => (p.Card as HolderItem)?.CancelBuy());
         panel.Hide();
         return sell;
     }

@@ -65,7 +65,7 @@ internal static class OverlayBuilder
         card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
         b.Extra(Ui.Text(card, name + "Title", 30, 18, w - 120, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), titleKey);
         var (_, close) = Ui.IconButton(card, name + "close", w - 66, 16, 48, 48, b.Ui("close"));
-        return (layer, card, b.Clicky(close));
+        return (layer, card, b.Clicky(close.Closes()));
     }
 
     private static void Policy(SceneParts b)
@@ -155,7 +155,7 @@ internal static class OverlayBuilder
         db.quittxt = Ui.Text(card, "quittxt", 40, 112, 560, 140, "", 22, Theme.Text, TextAlign.Center);
         var ok = Ui.Button(card, "quitok", 190, 270, 260, 64, "", ButtonStyle.Accent, 24);
         b.Extra(ok.Caption, "@okbut");
-        b.Clicky(ok.Button).Clicked.Add(db, d => d.CloseQuitNotice());
+        b.Clicky(ok.Button.Closes()).Clicked.Add(db, d => d.CloseQuitNotice());
     }
 
     private static void UpdatePrompt(SceneParts b)

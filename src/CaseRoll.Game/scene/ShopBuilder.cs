@@ -119,7 +119,7 @@ internal static class ShopBuilder
         buyButton.Button.Clicked.Add(buy, p => Control(p)?.BuyKnife());
         var cancel = Ui.Button(panel, "CancelButton", 396, BuyH - 82, BuyW - 426, 62, "", ButtonStyle.Plain, 22);
         buy.second = cancel.Caption;
-        b.Clicky(cancel.Button).Clicked.Add(buy, p => (p.Card as ItemHolder)?.CancelBuy());
+        b.Clicky(cancel.Button.Closes()).Clicked.Add(buy, p => (p.Card as ItemHolder)?.CancelBuy());
         panel.Hide();
         return buy;
     }
