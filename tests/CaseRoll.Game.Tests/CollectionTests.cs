@@ -284,8 +284,23 @@ public sealed class CollectionTests : IClassFixture<ServerFixture>
         game.Click("sellselectedno");
         Assert.False(game.Shown("sellselectedpan"));
         Assert.Equal(20, Inventory.itemHolderList.Count);
+        // From the keyboard: Escape is Cancel, then Enter is Sell.
+        game.Click("sellselected");
+        game.Key(Key.Escape);
+        Assert.False(game.Shown("sellselectedpan"));
+        Assert.True(game.Shown("selectbar"));
+        game.Click("sellselected");
+        game.Key(Key.Enter);
+        Assert.Equal(9, Inventory.itemHolderList.Count);
+        game.Type("InventorySearch", "");
+        game.Click("selectall");
+        Assert.Equal(9, Inventory.selection.Count);
 
-        // Leaving the tab ends the mode and takes the ticks away; a tap opens the sell panel again.
+        // Escape, or leaving the tab, ends the mode and takes the ticks away; a tap opens the sell panel again.
+        game.Key(Key.Escape);
+        Assert.Equal((0, false, true), (Inventory.selection.Count, game.Shown("selectbar"), game.Shown("worthbar")));
+        game.Click("selectbutton");
+        game.Click("selectall");
         game.Click("TabProfile");
         game.Click("TabInventory");
         Assert.Equal((0, false, true), (Inventory.selection.Count, game.Shown("selectbar"), game.Shown("worthbar")));
