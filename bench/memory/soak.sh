@@ -32,12 +32,14 @@ click Yea
 until-shown sellbttn
 click sellbttn
 wait 1.5
+click cross
 click Case5
 click OpenCase5
 click Yea
 until-shown savebttn
 click savebttn
 wait 1.5
+click cross
 click TabInventory
 wait 0.5
 click TabCases

@@ -102,9 +102,8 @@ public sealed class RaylibWindow : IWindow
 
     public InputFrame ReadInput()
     {
-        var frame = RaylibInput.Read(view, out var fullscreenKey);
-        keeper?.Frame(fullscreenKey);
-        return frame;
+        keeper?.Frame();
+        return RaylibInput.Read(view);
     }
 
     /// <summary>Glyphs new to the screen that are rasterised on the frame that shows them; more go to a worker.</summary>

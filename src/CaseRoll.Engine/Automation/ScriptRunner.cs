@@ -173,6 +173,18 @@ public sealed class ScriptRunner : IDriver
                     timed = -1;
                 }
                 return Outcome.Wait;
+            case "key":
+            {
+                // Down and up again within the frame, as a quick press is; a field with the keyboard gets its character.
+                var key = KeyNames.Parse(step.Name)!.Value;
+                input.Keys.Add(key);
+                input.Typed += KeyNames.Typed(key);
+                index++;
+                return Outcome.FrameUsed;
+            }
+            case "clock":
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clock={now:0.000}"));
+                return Outcome.Next;
             case "quit":
                 return Outcome.Quit;
         }

@@ -50,6 +50,24 @@ internal static class OverlayBuilder
         return (layer, card);
     }
 
+    /// <summary>
+    /// A panel over the whole menu, below the notices (the drop history, the statistics, the achievements): the shade, a
+    /// card with its title ("NAMETitle") and its close button ("NAMEclose").
+    /// </summary>
+    internal static (Node Layer, Node Card, Button Close) Sheet(SceneParts b, string name, float w, float h, string titleKey)
+    {
+        var canvas = b.Canvas;
+        var layer = new Node(name) { Fill = Inset.None };
+        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
+        layer.Add(new Image { Color = Theme.Shade });
+        var card = layer.Add(new Node(name + " Card")).Centered(w, h);
+        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        b.Extra(Ui.Text(card, name + "Title", 30, 18, w - 120, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), titleKey);
+        var (_, close) = Ui.IconButton(card, name + "close", w - 66, 16, 48, 48, b.Ui("close"));
+        return (layer, card, b.Clicky(close.Closes()));
+    }
+
     private static void Policy(SceneParts b)
     {
         var menu = b.Menu;
@@ -137,7 +155,7 @@ internal static class OverlayBuilder
         db.quittxt = Ui.Text(card, "quittxt", 40, 112, 560, 140, "", 22, Theme.Text, TextAlign.Center);
         var ok = Ui.Button(card, "quitok", 190, 270, 260, 64, "", ButtonStyle.Accent, 24);
         b.Extra(ok.Caption, "@okbut");
-        b.Clicky(ok.Button).Clicked.Add(db, d => d.CloseQuitNotice());
+        b.Clicky(ok.Button.Closes()).Clicked.Add(db, d => d.CloseQuitNotice());
     }
 
     private static void UpdatePrompt(SceneParts b)

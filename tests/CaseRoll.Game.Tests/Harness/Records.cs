@@ -65,11 +65,11 @@ internal static class Records
     }
 
     /// <summary>A game signed in on an account that already holds the record.</summary>
-    public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English")
+    public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English", int? seed = null)
     {
         var device = "back-" + Guid.NewGuid().ToString("N")[..10];
         Upload(serverBase, device, record);
-        var game = new GameHarness(serverBase, device, systemLanguage).SignedIn();
+        var game = new GameHarness(serverBase, device, systemLanguage, seed: seed).SignedIn();
         if (game.Shown("dailypan")) game.Click("CloseDaily");
         return game;
     }
