@@ -64,6 +64,6 @@ internal sealed class EmbeddedServer : IAsyncDisposable
             // A server that never came up has nothing to stop; its failure was told where it was needed.
             return;
         }
-        await up.StopAsync(TimeSpan.Zero);
+        await up.CloseForExitAsync();
     }
 }

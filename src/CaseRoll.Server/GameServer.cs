@@ -97,6 +97,13 @@ public sealed class GameServer : IAsyncDisposable
     /// </summary>
     public Task StopAsync(TimeSpan grace) => _stopping ??= StopOnceAsync(grace);
 
+    /// <summary>
+    /// For a process about to end that has had every reply it waits for (the game quitting): commits the writes the
+    /// database took and closes it, and leaves the rest of the web host to end with the process, which stopping it
+    /// would delay by a tenth of a second. Nothing is answered after it.
+    /// </summary>
+    public Task CloseForExitAsync() => _stopping ??= _app.Services.GetRequiredService<IAccountStore>().DisposeAsync().AsTask();
+
     /// <inheritdoc cref="StopAsync()"/>
     public async ValueTask DisposeAsync() => await StopAsync();
 
