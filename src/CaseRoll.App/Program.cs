@@ -66,52 +66,29 @@ public static class Program
         using var held = folder;
         var log = new Log(Console.Out);
 
-        // The embedded server comes up on a worker while this thread opens the window; it listens from now on, so
-        // nothing waits for it before the game asks something of it.
-        await using var embedded = options.Server is null || options.Demo ? EmbeddedServer.Start(Path.Combine(dataDir, "server.db"), GameVersion) : null;
-
-        // The window opens where the player's settings say, so they are read first.
-        var settings = PlayerSettings.Load(dataDir, log);
-        var serverBase = (options.Server ?? embedded!.BaseAddress).TrimEnd('/');
-        var platform = new Platform(assets, dataDir, log, settings: settings);
-        platform.Keys.Server = DeviceKeys.NameOf(options.Server);
-        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
-        platform.Device.Version = GameVersion;
-        if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
-        if (platform.Video is InGameVideo video)
-        {
-            video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
-            video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
-        }
-        // A record put in place by a tool goes first, as everything the game does comes after it.
-        var seeded = options.SeedRecord != null;
-        if (seeded)
-        {
-            if (embedded?.Started.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
-            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord!), platform.Keys).GetAwaiter().GetResult();
-        }
-        var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
-
-        // The first scene is built on a worker while this thread opens the window: it touches nothing of the window's.
-        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
-        Func<Platform, Scene> build = p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup);
-        Task<Scene>? building = Task.Run(() =>
-        {
-            loading.Wait();
-            return build(platform);
-        });
+        // This thread opens the window at once. Beside it a worker starts the game's own server (listening from the
+        // first moment, so nothing waits for it before the game asks something of it), makes the platform, puts a
+        // seeded record in place, sends a returning player's sign-in ahead and builds the first scene.
+        var reading = Task.Run(() => PlayerSettings.Load(dataDir, log));
+        var starting = Task.Run(() => Prepare(options, dataDir, assets, log, reading.GetAwaiter().GetResult(), loading));
 
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         IWindow window;
         try
         {
-            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
+            // The window opens hidden, and is placed where the player's settings say once they are read.
+            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, reading);
         }
         catch (InvalidOperationException)
         {
+            await Abandon(starting);
             return CannotStart(StartProblem.NoDisplay("the window could not be opened on this display"), options, assets);
         }
         using var shown = window;
+        var start = starting.GetAwaiter().GetResult();
+        await using var embedded = start.Embedded;
+        var (platform, serverBase, seeded, ahead, setup, build) = (start.Platform, start.ServerBase, start.Seeded, start.Ahead, start.Setup, start.Build);
+        Task<Scene>? building = start.Building;
         log.Write($"game server: {serverBase}");
         if (window is RaylibWindow desktop)
         {
@@ -176,6 +153,65 @@ public static class Program
         embedded?.Stop();
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>What the start makes beside the window: the game's own server, the platform and the first scene's build.</summary>
+    private sealed record Prepared(EmbeddedServer? Embedded, Platform Platform, string ServerBase, bool Seeded, SignInAhead? Ahead,
+        GameSetup Setup, Func<Platform, Scene> Build, Task<Scene> Building);
+
+    private static Prepared Prepare(AppOptions options, string dataDir, string assets, Log log, PlayerSettings settings, Task<GameContent> loading)
+    {
+        var embedded = options.Server is null || options.Demo ? EmbeddedServer.Start(Path.Combine(dataDir, "server.db"), GameVersion) : null;
+        try
+        {
+            var serverBase = (options.Server ?? embedded!.BaseAddress).TrimEnd('/');
+            var platform = new Platform(assets, dataDir, log, settings: settings);
+            platform.Keys.Server = DeviceKeys.NameOf(options.Server);
+            if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
+            platform.Device.Version = GameVersion;
+            if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
+            if (platform.Video is InGameVideo video)
+            {
+                video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
+                video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
+            }
+            // A record put in place by a tool goes first, as everything the game does comes after it.
+            var seeded = options.SeedRecord != null;
+            if (seeded)
+            {
+                if (embedded?.Started.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
+                SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord!), platform.Keys).GetAwaiter().GetResult();
+            }
+            var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
+
+            // The first scene is built here too: it touches nothing of the window's.
+            var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
+            Func<Platform, Scene> build = p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup);
+            var building = Task.Run(() =>
+            {
+                loading.Wait();
+                return build(platform);
+            });
+            return new Prepared(embedded, platform, serverBase, seeded, ahead, setup, build, building);
+        }
+        catch
+        {
+            if (embedded != null) embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+    }
+
+    /// <summary>A start whose window could not open: its server, once up, is stopped again.</summary>
+    private static async Task Abandon(Task<Prepared> starting)
+    {
+        try
+        {
+            if ((await starting).Embedded is { } embedded) await embedded.DisposeAsync();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The start is given up for the window's sake; that is what the player is told.
+        }
     }
 
     /// <summary>
