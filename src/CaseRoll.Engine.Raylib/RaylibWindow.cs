@@ -103,6 +103,9 @@ public sealed class RaylibWindow : IWindow
 
     public IClipboard Clipboard { get; }
 
+    public DrawingMemory Held => new(textures.Bytes, textures.Count, Fonts.Atlases.Sum(a => a.Bytes),
+        Fonts.Atlases.Select(a => a.PixelSize).Distinct().Order().ToArray());
+
     /// <summary>Textures loaded so far.</summary>
     public int TextureCount => textures.Count;
 
