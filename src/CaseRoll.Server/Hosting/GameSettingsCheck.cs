@@ -33,8 +33,10 @@ internal sealed class GameSettingsCheck : IValidateOptions<GameSettings>
         Whole("Game:Limits:UploadsPerSecond", 1, s => s.Limits.UploadsPerSecond),
         new("Game:Limits:TrustedProxies:<n>", "an address (10.0.0.2) or a network (10.0.0.0/8)",
             s => s.Limits.TrustedProxies.FirstOrDefault(p => !IPAddress.TryParse(p, out _) && !IPNetwork.TryParse(p, out _)), v => v is null),
-        new("Game:Limits:LargeBodiesAtOnce", "a whole number, 1 or more; unset: as many as fit in a quarter of the memory the process may use",
+        new("Game:Limits:LargeBodiesAtOnce", "a whole number, 1 or more; unset: as many as fit in a quarter of the memory the process may use, at most two a core (at least 16)",
             s => s.Limits.LargeBodiesAtOnce, v => v is null or >= 1),
+        new("Game:Limits:LargeBodiesWaiting", "a whole number, 0 or more; unset: four times LargeBodiesAtOnce, at least 256",
+            s => s.Limits.LargeBodiesWaiting, v => v is null or >= 0),
         Whole("Game:Limits:MinBodyBytesPerSecond", 1, s => s.Limits.MinBodyBytesPerSecond),
         new("Game:Operator:Token", "empty (operator requests off), or at least 16 characters", s => s.Operator.Token, v => v is "" || v is string { Length: >= 16 }),
     ];
