@@ -38,6 +38,12 @@ public sealed class GameSettings
     /// <summary>How fast one client may register and one account may upload.</summary>
     public LimitSettings Limits { get; set; } = new();
 
+    /// <summary>The boards the server ranks its players on.</summary>
+    public LeaderboardSettings Leaderboard { get; set; } = new();
+
+    /// <summary>The operator's own requests, under /admin.</summary>
+    public OperatorSettings Operator { get; set; } = new();
+
     /// <summary>
     /// The settings the server ships with: the "Game" section of the appsettings.json beside the
     /// standalone server (a version, the daily task, a few promo codes, no campaign). The in-process
@@ -70,6 +76,29 @@ public sealed class LimitSettings
     /// names the client; from any other sender the header is ignored.
     /// </summary>
     public List<string> TrustedProxies { get; set; } = [];
+}
+
+/// <summary>The leaderboard across the server's players.</summary>
+public sealed class LeaderboardSettings
+{
+    /// <summary>
+    /// Whether each record's figures are kept for the boards and /db/leaderboard answers; off, records go
+    /// in without figures (the boards then show the figures of each account's last record before).
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// How old, in seconds (0 to 3600), this server's copy of a board may grow before it is read again;
+    /// 0 reads the board for every request, right for a small server, not for one of many thousands.
+    /// </summary>
+    public int RefreshSeconds { get; set; } = 5;
+}
+
+/// <summary>Who may send the operator's requests.</summary>
+public sealed class OperatorSettings
+{
+    /// <summary>The secret the operator sends as "Authorization: Bearer"; empty, the operator's requests answer 404.</summary>
+    public string Token { get; set; } = "";
 }
 
 /// <summary>The cross-promotion campaign the game shows once to each player.</summary>

@@ -23,5 +23,6 @@ internal static class Program
         app.MapDailyTask();
         app.MapPromoCodes();
         app.MapCampaign();
+        app.MapLeaderboard();
     }
 }

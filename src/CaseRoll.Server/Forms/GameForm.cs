@@ -88,6 +88,19 @@ internal sealed class GameForm : IDisposable
         throw new BadInputException($"missing {name}");
     }
 
+    /// <summary>Whether the form has the field (for fields with a default).</summary>
+    public bool Has(string name)
+    {
+        foreach (var (field, _, _) in _fields)
+        {
+            if (field == name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void Dispose()
     {
         if (_buffer is { } buffer)

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using CaseRoll.Server.Forms;
+using CaseRoll.Server.Leaderboard;
 using CaseRoll.Server.Storage;
 using Microsoft.AspNetCore.HttpOverrides;
 using Prometheus;
@@ -32,9 +33,9 @@ internal static class GameHost
         var settings = builder.Configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
         var postgres = builder.Configuration.GetConnectionString("Postgres");
         var databasePath = builder.Configuration["Database"] ?? "caseroll.db";
-        Func<IAccountStore> store = string.IsNullOrEmpty(postgres)
-            ? () => new SqliteStore(databasePath)
-            : () => new PostgresStore(postgres);
+        Func<BoardUpkeep?, IAccountStore> store = string.IsNullOrEmpty(postgres)
+            ? board => new SqliteStore(databasePath, board)
+            : board => new PostgresStore(postgres, board);
         return Finish(builder, settings, store, TimeProvider.System, limitsByDefault: true);
     }
 
@@ -50,13 +51,13 @@ internal static class GameHost
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-        Func<IAccountStore> store = options.PostgresConnectionString is { Length: > 0 } postgres
-            ? () => new PostgresStore(postgres)
-            : () => new SqliteStore(options.DatabasePath);
+        Func<BoardUpkeep?, IAccountStore> store = options.PostgresConnectionString is { Length: > 0 } postgres
+            ? board => new PostgresStore(postgres, board)
+            : board => new SqliteStore(options.DatabasePath, board);
         return Finish(builder, options.Game, store, options.Clock, limitsByDefault: false);
     }
 
-    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, Func<IAccountStore> store, TimeProvider clock, bool limitsByDefault)
+    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, Func<BoardUpkeep?, IAccountStore> store, TimeProvider clock, bool limitsByDefault)
     {
         var limits = settings.Limits;
         var limited = limits.Enabled ?? limitsByDefault;
@@ -68,7 +69,11 @@ internal static class GameHost
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(rules);
-        builder.Services.AddSingleton(_ => store());
+        builder.Services.AddSingleton(services => store(rules.BoardOn
+            ? new BoardUpkeep(clock, services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseRoll.Server.Leaderboard"))
+            : null));
+        builder.Services.AddSingleton(services => new BoardCache(services.GetRequiredService<IAccountStore>(), clock, rules.BoardRefresh));
+        builder.Services.AddSingleton(new OperatorAccess(settings.Operator.Token));
         builder.Services.AddSingleton<StoreProbe>();
         builder.Services.AddHostedService(services => services.GetRequiredService<StoreProbe>());
         builder.Services.AddSingleton(_ => new UploadLimiter(limited ? limits.UploadsPerSecond : 0));

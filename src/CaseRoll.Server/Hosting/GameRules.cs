@@ -21,6 +21,12 @@ internal sealed record GameRules(
     /// <summary>Whether the request limits apply.</summary>
     public bool Limited { get; init; }
 
+    /// <summary>Whether the server keeps the boards and answers /db/leaderboard.</summary>
+    public bool BoardOn { get; init; }
+
+    /// <summary>How old this server's copy of a board may grow; zero reads it for every request.</summary>
+    public TimeSpan BoardRefresh { get; init; }
+
     /// <summary>The server's wall-clock time in its time zone.</summary>
     public DateTime LocalNow => TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Zone).DateTime;
 
@@ -36,6 +42,10 @@ internal sealed record GameRules(
                 throw new InvalidOperationException($"Game:PromoCodes has an unknown slot \"{slot}\".");
             }
         }
+        if (settings.Leaderboard.RefreshSeconds is < 0 or > 3600)
+        {
+            throw new InvalidOperationException($"Game:Leaderboard:RefreshSeconds is {settings.Leaderboard.RefreshSeconds}; it must be 0 to 3600.");
+        }
         var picture = settings.Campaign.Picture;
         return new GameRules(
             settings.Version ?? "",
@@ -49,6 +59,8 @@ internal sealed record GameRules(
             string.IsNullOrEmpty(picture) ? null : Path.GetFullPath(picture))
         {
             DeviceKeys = settings.DeviceKeys,
+            BoardOn = settings.Leaderboard.Enabled,
+            BoardRefresh = TimeSpan.FromSeconds(settings.Leaderboard.RefreshSeconds),
         };
     }
 

@@ -1,3 +1,5 @@
+using CaseRoll.Server.Leaderboard;
+
 namespace CaseRoll.Server.Storage;
 
 /// <summary>
@@ -25,6 +27,15 @@ internal interface IAccountStore : IAsyncDisposable
 
     /// <summary>Notes that the device has used this key, so registrations no longer replace it.</summary>
     Task MarkKeyUsedAsync(string id, byte[] keyHash);
+
+    /// <summary>What a board request needs of the asking account; null for an unknown account.</summary>
+    Task<BoardPlayer?> BoardPlayerAsync(string id);
+
+    /// <summary>The board as the store holds it now: its first <paramref name="top"/> rows and how many accounts hold each score.</summary>
+    Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now);
+
+    /// <summary>Takes an account off the boards (or puts it back); false for an unknown account.</summary>
+    Task<bool> SetOnBoardsAsync(string id, bool shown);
 
     /// <summary>Whether the store answers a trivial query.</summary>
     Task<bool> IsReachableAsync(CancellationToken ct);

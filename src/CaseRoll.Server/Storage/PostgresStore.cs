@@ -1,3 +1,4 @@
+using CaseRoll.Server.Leaderboard;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -10,7 +11,7 @@ namespace CaseRoll.Server.Storage;
 /// </summary>
 internal sealed class PostgresStore : IAccountStore
 {
-    private const string Schema = """
+    private static readonly string Schema = $"""
         SELECT pg_advisory_xact_lock(72201123);
         CREATE TABLE IF NOT EXISTS accounts (
             id    text PRIMARY KEY,
@@ -19,13 +20,16 @@ internal sealed class PostgresStore : IAccountStore
         );
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_hash bytea;
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_used boolean NOT NULL DEFAULT false;
+        {string.Concat(BoardSql.Columns.Select(c => $"ALTER TABLE accounts ADD COLUMN IF NOT EXISTS {c.Name} {c.Postgres};\n"))}
+        {BoardSql.Indexes}
         """;
 
     private readonly NpgsqlDataSource _source;
     private readonly NpgsqlDataSource _reads;
     private readonly GroupCommitWriter _writer;
 
-    public PostgresStore(string connectionString)
+    // Without the boards' upkeep (the boards off) records go in without figures.
+    public PostgresStore(string connectionString, BoardUpkeep? board = null)
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         if (settings.MaxAutoPrepare == 0)
@@ -47,7 +51,11 @@ internal sealed class PostgresStore : IAccountStore
                 command.ExecuteNonQuery();
                 transaction.Commit();
             }
-            _writer = new GroupCommitWriter([new Lane(_source), new Lane(_source)]);
+            using (var connection = _source.OpenConnection())
+            {
+                BoardBackfill.Run(connection, TimeProvider.System);
+            }
+            _writer = new GroupCommitWriter([new Lane(_source, board is not null), new Lane(_source, board is not null)], board);
         }
         catch
         {
@@ -68,6 +76,48 @@ internal sealed class PostgresStore : IAccountStore
         }
         return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2));
     }
+
+    public async Task<BoardPlayer?> BoardPlayerAsync(string id)
+    {
+        await using var command = _reads.CreateCommand(BoardSql.Player);
+        command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
+        await using var row = await command.ExecuteReaderAsync();
+        if (!await row.ReadAsync())
+        {
+            return null;
+        }
+        return new BoardPlayer(row.IsDBNull(0) ? null : (byte[])row.GetValue(0), row.GetBoolean(1), row.GetInt16(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5));
+    }
+
+    /// <summary>The board's top and ladder from one snapshot of the database, so the two agree.</summary>
+    public async Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead);
+        var rows = new List<BoardRow>(top);
+        await using (var command = new NpgsqlCommand(BoardSql.Top(board), connection, transaction))
+        {
+            command.Parameters.Add(new NpgsqlParameter<int>("limit", NpgsqlDbType.Integer) { TypedValue = top });
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+            }
+        }
+        var ladder = new List<(long, long)>();
+        await using (var command = new NpgsqlCommand(BoardSql.Ladder(board), connection, transaction))
+        {
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                ladder.Add((reader.GetInt64(0), reader.GetInt64(1)));
+            }
+        }
+        await transaction.CommitAsync();
+        return new BoardSnapshot(board, rows, ladder, now);
+    }
+
+    public Task<bool> SetOnBoardsAsync(string id, bool shown) => _writer.SetOnBoardsAsync(id, shown);
 
     public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => _writer.RegisterAsync(id, save, keyHash);
 
@@ -102,7 +152,7 @@ internal sealed class PostgresStore : IAccountStore
     /// One of the writer's connections. A batch goes to the database as one round trip of statements
     /// (prepared automatically once they repeat), then its commit.
     /// </summary>
-    private sealed class Lane(NpgsqlDataSource source) : IWriteLane
+    private sealed class Lane(NpgsqlDataSource source, bool board) : IWriteLane
     {
         private NpgsqlConnection? _connection;
         private NpgsqlTransaction? _transaction;
@@ -117,22 +167,48 @@ internal sealed class PostgresStore : IAccountStore
                 switch (write.Kind)
                 {
                     case WriteKind.Register:
-                        statements.BatchCommands.Add(Command(AccountSql.Register, write));
+                        statements.BatchCommands.Add(Command(board ? BoardSql.Register : AccountSql.Register, write));
                         if (write.KeyHash is not null)
                         {
                             // Runs after the insert in the same round trip: a row it just made keeps the same hash.
                             statements.BatchCommands.Add(Command(AccountSql.ReplaceUnusedKey, write));
                         }
                         break;
+                    case WriteKind.Upload when board:
+                        statements.BatchCommands.Add(Command(write.CheckKey ? BoardSql.UploadChecked : BoardSql.UploadUnchecked, write));
+                        break;
                     case WriteKind.Upload:
                         statements.BatchCommands.Add(Command(write.CheckKey ? AccountSql.UploadChecked : AccountSql.UploadUnchecked, write));
+                        break;
+                    case WriteKind.HideFromBoards:
+                        statements.BatchCommands.Add(Command(BoardSql.Hide, write));
+                        break;
+                    case WriteKind.ShowOnBoards:
+                        statements.BatchCommands.Add(Command(BoardSql.Unhide, write));
                         break;
                     default:
                         statements.BatchCommands.Add(Command(AccountSql.MarkKeyUsed, write));
                         break;
                 }
             }
-            await statements.ExecuteNonQueryAsync();
+            // With the boards on, each upload that stored its record returns the rules' verdict, in order.
+            var verdicts = new Queue<int>();
+            if (board)
+            {
+                await using var reader = await statements.ExecuteReaderAsync();
+                do
+                {
+                    while (await reader.ReadAsync())
+                    {
+                        verdicts.Enqueue(reader.GetInt16(0));
+                    }
+                }
+                while (await reader.NextResultAsync());
+            }
+            else
+            {
+                await statements.ExecuteNonQueryAsync();
+            }
             var next = 0;
             foreach (var write in batch)
             {
@@ -145,6 +221,10 @@ internal sealed class PostgresStore : IAccountStore
                 else
                 {
                     write.Result = rows;
+                    if (write.Kind == WriteKind.Upload && rows > 0 && board)
+                    {
+                        write.Verdict = verdicts.Dequeue();
+                    }
                 }
             }
         }
@@ -199,6 +279,15 @@ internal sealed class PostgresStore : IAccountStore
             if (sql.Contains("@hash", StringComparison.Ordinal))
             {
                 command.Parameters.Add(new NpgsqlParameter("hash", NpgsqlDbType.Bytea) { Value = (object?)write.KeyHash ?? DBNull.Value });
+            }
+            foreach (var (name, text) in BoardSql.Parameters)
+            {
+                if (sql.Contains(name, StringComparison.Ordinal))
+                {
+                    var type = text ? NpgsqlDbType.Text : name == "@state" ? NpgsqlDbType.Smallint : NpgsqlDbType.Bigint;
+                    var value = BoardSql.Parameter(name, write.Save, write.Board);
+                    command.Parameters.Add(new NpgsqlParameter(name[1..], type) { Value = value is int state ? (short)state : value });
+                }
             }
             return command;
         }

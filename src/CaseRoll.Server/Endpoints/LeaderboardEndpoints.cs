@@ -1,0 +1,88 @@
+using System.Buffers;
+using System.Globalization;
+using CaseRoll.Server.Accounts;
+using CaseRoll.Server.Forms;
+using CaseRoll.Server.Hosting;
+using CaseRoll.Server.Leaderboard;
+using CaseRoll.Server.Storage;
+
+namespace CaseRoll.Server.Endpoints;
+
+/// <summary>The boards across the server's players, and the operator's hiding of an account from them.</summary>
+internal static class LeaderboardEndpoints
+{
+    private const string WrongKey = "this account needs its device key";
+
+    public static void MapLeaderboard(this WebApplication app)
+    {
+        var rules = app.Services.GetRequiredService<GameRules>();
+        if (!rules.BoardOn)
+        {
+            return;
+        }
+        var keys = rules.DeviceKeys;
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseRoll.Server.Leaderboard");
+
+        // Authorised like a fetch: an account with a key is answered only with it.
+        app.MapPost("/db/leaderboard", async (HttpRequest request, IAccountStore store, BoardCache boards) =>
+        {
+            string id;
+            Board board;
+            int limit;
+            using (var form = await GameForm.ReadAsync(request))
+            {
+                id = form.AccountId();
+                board = Boards.Named(form.Required("By")) ?? throw new BadInputException("bad By");
+                limit = form.Has("Limit") ? Limit(form.Required("Limit")) : BoardSnapshot.MaxTop;
+            }
+            var player = await store.BoardPlayerAsync(id);
+            if (keys && player?.KeyHash is { } stored)
+            {
+                if (!DeviceKeys.Matches(DeviceKeys.Presented(request), stored))
+                {
+                    throw new BadInputException(WrongKey, StatusCodes.Status403Forbidden);
+                }
+                if (!player.KeyUsed)
+                {
+                    await store.MarkKeyUsedAsync(id, stored);
+                }
+            }
+            var snapshot = await boards.GetAsync(board);
+            var reply = new ArrayBufferWriter<byte>(8192);
+            snapshot.WriteReply(reply, limit, id, player);
+            return Results.Bytes(reply.WrittenMemory, "application/json; charset=utf-8");
+        });
+
+        var admin = app.MapGroup("/admin/leaderboard").AddEndpointFilter(OperatorAccess.Filter);
+        admin.MapPost("/hide", (HttpRequest request, IAccountStore store) => SetShownAsync(request, store, log, shown: false));
+        admin.MapPost("/unhide", (HttpRequest request, IAccountStore store) => SetShownAsync(request, store, log, shown: true));
+    }
+
+    private static async Task<IResult> SetShownAsync(HttpRequest request, IAccountStore store, ILogger log, bool shown)
+    {
+        string id;
+        using (var form = await GameForm.ReadAsync(request))
+        {
+            id = form.AccountId();
+        }
+        if (!await store.SetOnBoardsAsync(id, shown))
+        {
+            return Results.Text("no such account", statusCode: StatusCodes.Status404NotFound);
+        }
+        if (shown)
+        {
+            log.LogInformation("Leaderboard: the operator put account {Id} back on the boards", id);
+        }
+        else
+        {
+            log.LogInformation("Leaderboard: the operator hid account {Id} from the boards", id);
+        }
+        return Results.Text(shown ? "unhidden" : "hidden");
+    }
+
+    /// <summary>"Limit": how many rows, 1 to 100.</summary>
+    private static int Limit(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var limit) && limit is >= 1 and <= BoardSnapshot.MaxTop
+            ? limit
+            : throw new BadInputException("bad Limit");
+}
