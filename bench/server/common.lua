@@ -12,9 +12,17 @@ local record = file:read("*a")
 file:close()
 encoded_record = urlencode(record)
 
+-- The record's experience grows with the clock, so uploads move the accounts on the boards as play does
+-- (never down, and the cases opened stay as they are).
+local exp_at = assert(encoded_record:find("%22exp%22%3A", 1, true), "the record has no exp")
+local exp_start = exp_at + #"%22exp%22%3A"
+local exp_end = encoded_record:find("%2C", exp_start, true)
+local before_exp, exp, after_exp = encoded_record:sub(1, exp_start - 1), tonumber(encoded_record:sub(exp_start, exp_end - 1)), encoded_record:sub(exp_end)
+local started = os.time()
+
 function upload(id, coins)
   return wrk.format("POST", "/db/getdata7.php", form_headers,
-    "Id=bench-" .. id .. "&SaveFile=" .. encoded_record .. "&LastSeen=&Coins=" .. coins)
+    "Id=bench-" .. id .. "&SaveFile=" .. before_exp .. (exp + os.time() - started) .. after_exp .. "&LastSeen=&Coins=" .. coins)
 end
 
 function report(name, summary, latency)

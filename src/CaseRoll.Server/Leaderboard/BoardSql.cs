@@ -23,9 +23,13 @@ internal static class BoardSql
         ("board_check", "INTEGER NOT NULL DEFAULT 0", "smallint NOT NULL DEFAULT 0"),
     ];
 
-    /// <summary>One index per board over the ranked accounts only, in the board's order, and one over the accounts still without figures.</summary>
+    /// <summary>
+    /// One index per board over the ranked accounts only, in the board's order (the identifier, the last
+    /// tie-break, left out: a smaller index is fewer pages written per upload), and one over the accounts
+    /// still without figures.
+    /// </summary>
     public static readonly string Indexes = string.Join("\n", Boards.All.Select(board =>
-        $"CREATE INDEX IF NOT EXISTS board_{board.Name()} ON accounts ({board.Column()} DESC, {board.Name()}_since, id) WHERE board_state = {BoardState.Listed};"))
+        $"CREATE INDEX IF NOT EXISTS board_{board.Name()} ON accounts ({board.Column()} DESC, {board.Name()}_since) WHERE board_state = {BoardState.Listed};"))
         + $"\nCREATE INDEX IF NOT EXISTS board_unfigured ON accounts (id) WHERE board_state = {BoardState.NoRecord};";
 
     /// <summary>The parameters the board statements take besides the account's own, and whether each is a text.</summary>

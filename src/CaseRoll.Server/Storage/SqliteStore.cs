@@ -10,12 +10,10 @@ namespace CaseRoll.Server.Storage;
 /// </summary>
 internal sealed class SqliteStore : IAccountStore
 {
-    // The boards' columns come before the record in a new file, so reading them never walks a large record's pages.
-    internal static readonly string Schema = $"""
+    internal const string Schema = """
         PRAGMA journal_mode = WAL;
         CREATE TABLE IF NOT EXISTS accounts (
             id       TEXT PRIMARY KEY NOT NULL,
-            {string.Join(",\n    ", BoardSql.Columns.Select(c => $"{c.Name} {c.Sqlite}"))},
             save     TEXT NOT NULL,
             coins    INTEGER NOT NULL,
             key_hash BLOB,
@@ -45,7 +43,11 @@ internal sealed class SqliteStore : IAccountStore
         _writer = new GroupCommitWriter([new Lane(_connectionString, board is not null)], board);
     }
 
-    /// <summary>Adds the device-key and board columns to a file made before them, and the boards' indexes.</summary>
+    /// <summary>
+    /// Adds the device-key and board columns to a file made before them (a new file too), and the boards'
+    /// indexes. The boards' columns come last, beside the end of the record and the coins, so an upload
+    /// rewrites the same page of a large row as it would without them.
+    /// </summary>
     internal static void Migrate(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
