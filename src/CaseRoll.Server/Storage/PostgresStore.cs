@@ -26,7 +26,14 @@ internal sealed class PostgresStore : IAccountStore
 
     private readonly NpgsqlDataSource _source;
     private readonly NpgsqlDataSource _reads;
-    private readonly GroupCommitWriter _writer;
+    /// <summary>
+    /// Writers that each take a share of the accounts: a batch executes on the database one statement after
+    /// another, so several writers running side by side keep more of it busy. One account's writes all go
+    /// to one writer, so they still land in the order they came.
+    /// </summary>
+    private const int Writers = 4;
+
+    private readonly GroupCommitWriter[] _writers;
 
     // Without the boards' upkeep (the boards off) records go in without figures.
     public PostgresStore(string connectionString, BoardUpkeep? board = null)
@@ -55,7 +62,7 @@ internal sealed class PostgresStore : IAccountStore
             {
                 BoardBackfill.Run(connection, TimeProvider.System);
             }
-            _writer = new GroupCommitWriter([new Lane(_source, board is not null), new Lane(_source, board is not null)], board);
+            _writers = [.. Enumerable.Range(0, Writers).Select(_ => new GroupCommitWriter([new Lane(_source, board is not null), new Lane(_source, board is not null)], board))];
         }
         catch
         {
@@ -117,14 +124,16 @@ internal sealed class PostgresStore : IAccountStore
         return new BoardSnapshot(board, rows, ladder, now);
     }
 
-    public Task<bool> SetOnBoardsAsync(string id, bool shown) => _writer.SetOnBoardsAsync(id, shown);
+    public Task<bool> SetOnBoardsAsync(string id, bool shown) => Writer(id).SetOnBoardsAsync(id, shown);
 
-    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => _writer.RegisterAsync(id, save, keyHash);
+    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => Writer(id).RegisterAsync(id, save, keyHash);
 
     public Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
-        _writer.UploadAsync(id, save, coins, presented, checkKey);
+        Writer(id).UploadAsync(id, save, coins, presented, checkKey);
 
-    public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
+    public Task MarkKeyUsedAsync(string id, byte[] keyHash) => Writer(id).MarkKeyUsedAsync(id, keyHash);
+
+    private GroupCommitWriter Writer(string id) => _writers[(uint)string.GetHashCode(id, StringComparison.Ordinal) % Writers];
 
     public async Task<bool> IsReachableAsync(CancellationToken ct)
     {
@@ -143,7 +152,10 @@ internal sealed class PostgresStore : IAccountStore
 
     public async ValueTask DisposeAsync()
     {
-        await _writer.DisposeAsync();
+        foreach (var writer in _writers)
+        {
+            await writer.DisposeAsync();
+        }
         await _source.DisposeAsync();
         await _reads.DisposeAsync();
     }
