@@ -4,12 +4,11 @@ namespace CaseRoll.Engine;
 
 /// <summary>
 /// Our own game-services client: achievements reported by the game are kept in the data folder and
-/// shown, with the leaderboard, on screens drawn in the game.
+/// shown on a screen drawn in the game. (The leaderboard is the game server's own.)
 /// </summary>
 public sealed class GameServicesClient
 {
     public const string AchievementsScreen = "Achievements Screen";
-    public const string LeaderboardScreen = "Leaderboard Screen";
 
     private readonly string file;
     private readonly Log log;
@@ -26,13 +25,11 @@ public sealed class GameServicesClient
     /// <summary>Whether the local player is signed in with the service.</summary>
     public bool SignedIn { get; set; } = true;
 
-    /// <summary>Texts of the screens (the game sets them in the player's language).</summary>
+    /// <summary>Texts of the screen (the game sets them in the player's language).</summary>
     public string AchievementsTitle { get; set; } = "Achievements";
-    public string LeaderboardTitle { get; set; } = "Leaderboard";
     public string LockedText { get; set; } = "Locked";
     public string UnlockedText { get; set; } = "Unlocked";
     public string CloseText { get; set; } = "Close";
-    public string PlayerName { get; set; } = "";
 
     public void Attach(Scene s) => scene = s;
 
@@ -65,13 +62,6 @@ public sealed class GameServicesClient
         if (scene is null) return;
         ServiceScreen.Show(scene, AchievementsScreen, AchievementsTitle, CloseText,
             known.Select(k => (k.Title, IsUnlocked(k.Id) ? UnlockedText : LockedText, IsUnlocked(k.Id))).ToList());
-    }
-
-    public void ShowLeaderboard()
-    {
-        if (scene is null) return;
-        var rows = new List<(string, string, bool)> { ("1. " + (PlayerName.Length > 0 ? PlayerName : "—"), "", true) };
-        ServiceScreen.Show(scene, LeaderboardScreen, LeaderboardTitle, CloseText, rows);
     }
 
     private HashSet<string> Unlocked => unlocked ??= Load();

@@ -109,7 +109,6 @@ public sealed partial class LokalizationManager : GameBehaviour
         }
         var services = Platform.Services;
         services.AchievementsTitle = t.Extra(language, "achievementsTitle");
-        services.LeaderboardTitle = t.Extra(language, "leaderboardTitle");
         services.LockedText = t.Extra(language, "achievementLocked");
         services.UnlockedText = t.Extra(language, "achievementUnlocked");
         services.CloseText = t.Extra(language, "close");
