@@ -91,7 +91,7 @@ public sealed class LeaderboardSettings
     /// How old, in seconds (0 to 3600), this server's copy of a board may grow before it is read again;
     /// 0 reads the board for every request, right for a small server, not for one of many thousands.
     /// </summary>
-    public int RefreshSeconds { get; set; } = 5;
+    public int RefreshSeconds { get; set; } = 10;
 }
 
 /// <summary>Who may send the operator's requests.</summary>
