@@ -33,6 +33,17 @@ history=$(mktemp -d)
 cp docs/screenshots/scripts/drops.jsonl "$history/"
 dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$history" --seed-record docs/screenshots/scripts/record-42.json \
   --script docs/screenshots/scripts/history.txt >/dev/null 2>&1
+# The leaderboard of a server of 10,000 seeded players, where Aurora is further down than the top 100.
+dotnet build src/CaseRoll.Server -v q >/dev/null
+server_dll=src/CaseRoll.Server/bin/Debug/net10.0/CaseRoll.Server.dll
+boards=$(mktemp -d)
+dotnet "$server_dll" --Database "$boards/boards.db" --seed-accounts 10000 >/dev/null
+dotnet "$server_dll" --Database "$boards/boards.db" --urls http://127.0.0.1:5396 >/dev/null 2>&1 &
+board_server=$!
+until curl -sf http://127.0.0.1:5396/health >/dev/null; do sleep 0.2; done
+play --server http://127.0.0.1:5396 --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/leaderboard.txt
+kill $board_server
+wait $board_server || true
 # A notice clear of the controls, in a 1280x720 window and in one made 800x600 (the canvas letterboxes).
 window() { xdotool search --sync --onlyvisible --name '^CaseRoll$' | head -1; }
 sed "s/SIZE/1280x720/" docs/screenshots/scripts/notice.txt > /tmp/caseroll-notice.txt

@@ -154,14 +154,24 @@ public sealed class LeaderboardPanel : GameBehaviour
         view.place.Color = lit ? Theme.Accent : Theme.Muted;
     }
 
-    /// <summary>The name the board gives the player: the one the profile shows, or "Player" and the start of the identifier.</summary>
+    /// <summary>
+    /// The name the board gives the player: the one the profile shows, cut to the board's 32 characters,
+    /// or "Player" and the start of the identifier.
+    /// </summary>
     private string OwnName()
     {
         var name = MainMenu.mainMenu.PlayerName.Trim();
-        if (name.Length > 0) return name;
-        var account = Store.ReadText(StoreKeys.GoogleId);
-        return "Player " + account[..Math.Min(4, account.Length)];
+        if (name.Length == 0)
+        {
+            var account = Store.ReadText(StoreKeys.GoogleId);
+            return "Player " + account[..Math.Min(4, account.Length)];
+        }
+        var starts = StringInfo.ParseCombiningCharacters(name);
+        return starts.Length <= BoardNameLength ? name : name[..starts[BoardNameLength]].TrimEnd();
     }
+
+    /// <summary>The longest name the server's boards show, in characters as drawn.</summary>
+    private const int BoardNameLength = 32;
 
     private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 

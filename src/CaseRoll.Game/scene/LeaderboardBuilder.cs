@@ -39,15 +39,17 @@ internal static class LeaderboardBuilder
         panel.status = Ui.Text(card, "leaderboardStatus", ListX + 600, 100, ListW - 600, 46, "", 16, Theme.Muted, TextAlign.Right);
 
         // The column heads.
-        Ui.Text(card, "leaderboardHeadPlace", ListX + 10, 156, PlaceW - 20, 28, "#", 16, Theme.Muted, TextAlign.Right);
-        b.Extra(Ui.Text(card, "leaderboardHeadName", ListX + PlaceW + 10, 156, 400, 28, "", 16, Theme.Muted, TextAlign.Left), "boardPlayer");
-        panel.scoreHeader = Ui.Text(card, "leaderboardHeadScore", ListX + ListW - ScoreW - 16, 156, ScoreW, 28, "", 16, Theme.Muted, TextAlign.Right);
+        // The column heads, over the rows' own columns (the rows sit 6 units in).
+        Ui.Text(card, "leaderboardHeadPlace", ListX + 16, 156, PlaceW - 20, 28, "#", 16, Theme.Muted, TextAlign.Right);
+        b.Extra(Ui.Text(card, "leaderboardHeadName", ListX + PlaceW + 16, 156, 400, 28, "", 16, Theme.Muted, TextAlign.Left), "boardPlayer");
+        panel.scoreHeader = Ui.Text(card, "leaderboardHeadScore", ListX + ListW - ScoreW - 22, 156, ScoreW, 28, "", 16, Theme.Muted, TextAlign.Right);
 
         // The list of the top rows.
         var area = Ui.Panel(card, "leaderboardView", ListX, 188, ListW, 334, Theme.Ink, 10);
         area.ClipChildren = true;
-        var list = Ui.Box(area, "leaderboardList", 6, 6, ListW - 12, 10);
-        list.Add(new RowLayout { Downward = true, Spacing = 4, CenterAcross = false, FitContent = true, Padding = new Inset(0, 0, 0, 6) });
+        // The scroll view keeps its content at its own top left: the rows' margin is the layout's padding.
+        var list = Ui.Box(area, "leaderboardList", 0, 0, ListW, 10);
+        list.Add(new RowLayout { Downward = true, Spacing = 4, CenterAcross = false, FitContent = true, Padding = new Inset(6, 6, 6, 6) });
         area.Add(new ScrollView { Content = list });
         panel.list = list;
         panel.rows = new BoardRowView[BoardReply.MaxRows];
@@ -59,7 +61,8 @@ internal static class LeaderboardBuilder
         panel.message = Ui.Text(area, "leaderboardMessage", 40, 0, ListW - 80, 334, "", 22, Theme.Muted, TextAlign.Center);
 
         // The player's own row, when further down than the list goes.
-        panel.you = Row(card, "leaderboardYou", ListX, 530, ListW);
+        // Lined up with the rows of the list above it.
+        panel.you = Row(card, "leaderboardYou", ListX + 6, 530, ListW - 12);
         panel.you.row.Add(new Outline { Color = Theme.Accent, Width = 2 });
         panel.you.row.Hide();
         panel.youNote = Ui.Text(card, "leaderboardYouNote", ListX, 530, ListW, RowH, "", 19, Theme.Muted, TextAlign.Center);
