@@ -102,6 +102,25 @@ public sealed class LeaderboardTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_server_without_a_leaderboard_says_so_rather_than_that_it_cannot_be_reached()
+    {
+        await using var standIn = await TestProxy.Start(server.BaseAddress);
+        standIn.Answer = async context =>
+        {
+            if (context.Request.Path != ServerLink.Leaderboard) return false;
+            await TestProxy.Reply(context, 404, "");
+            return true;
+        };
+        using var game = new GameHarness(standIn.BaseAddress, "board-" + Guid.NewGuid().ToString("N")[..8]).NamedAs("Nell");
+
+        game.Click("leaderbutton");
+        game.Until(() => game.Text("leaderboardMessage") != "Loading the board…", "the answer");
+        Assert.Equal("This server keeps no leaderboard", game.Text("leaderboardMessage"));
+        Assert.Equal("", game.Text("leaderboardStatus"));
+        Assert.False(game.Shown("leaderboardYouNote"));
+    }
+
+    [Fact]
     public void The_built_in_server_ranks_the_player_as_this_computer_in_the_player_s_language()
     {
         var device = "board-" + Guid.NewGuid().ToString("N")[..8];

@@ -192,6 +192,19 @@ public abstract class LeaderboardTests(Store store)
         Assert.Equal("no such account", await unknown.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task With_the_boards_off_records_are_stored_and_the_board_requests_are_not_there()
+    {
+        await using var server = await StartAsync(new GameSettings { Leaderboard = { Enabled = false }, Operator = { Token = "t" } });
+        await UploadAsync(server, "PLAIN", Boards.Record(rank: 2, exp: 1, cases: 3, name: "Plain"));
+        Assert.Contains("Plain", await server.FetchAsync("PLAIN"));
+        foreach (var path in new[] { "/db/leaderboard", "/admin/leaderboard/hide" })
+        {
+            using var reply = await server.SendFormAsync(path, "t", ("Id", "PLAIN"), ("By", "rank"));
+            Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+        }
+    }
+
     [Theory]
     [InlineData("By=rank")]
     [InlineData("Id=A&By=level")]

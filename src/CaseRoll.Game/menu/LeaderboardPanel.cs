@@ -99,10 +99,12 @@ public sealed class LeaderboardPanel : GameBehaviour
         var shown = seen[index];
         shown.Asking = false;
         var parsed = reply.Failed ? null : BoardReply.Parse(reply.Text);
+        // A server that answers but has no such request keeps no leaderboard (turned off, or older than the boards).
+        shown.None = reply.Status == 404;
         if (parsed is null)
         {
             Debug.Write(ServerLink.FailureLine + (reply.Error ?? " the leaderboard's reply is not a board"));
-            shown.Offline = true;
+            shown.Offline = !shown.None;
         }
         else
         {
@@ -118,20 +120,21 @@ public sealed class LeaderboardPanel : GameBehaviour
         var host = Game.Server.BuiltIn ? Say.Extra("boardThisComputer") : Game.Server.Host;
         server.Text = string.Format(CultureInfo.InvariantCulture, Say.Extra("boardServer"), host);
         var when = shown.At?.ToString("HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
-        status.Text = shown.Board is null ? "" : string.Format(CultureInfo.InvariantCulture, Say.Extra(shown.Offline ? "boardOffline" : "boardUpdated"), when);
+        status.Text = shown.Board is null || shown.None ? "" : string.Format(CultureInfo.InvariantCulture, Say.Extra(shown.Offline ? "boardOffline" : "boardUpdated"), when);
         status.Color = shown.Offline ? Theme.Danger : Theme.Muted;
-        var top = shown.Board?.Top ?? [];
+        var top = (shown.None ? null : shown.Board?.Top) ?? [];
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
             row.row.Active = i < top.Count;
             if (i < top.Count) Fill(row, top[i], lit: top[i].Mine);
         }
-        message.Text = shown.Board is { Top.Count: 0 } ? Say.Extra("boardEmpty")
+        message.Text = shown.None ? Say.Extra("boardNone")
+            : shown.Board is { Top.Count: 0 } ? Say.Extra("boardEmpty")
             : shown.Board is not null ? ""
             : Say.Extra(shown.Offline ? "boardUnreachable" : "boardLoading");
-        players.Text = shown.Board is { } b ? string.Format(CultureInfo.InvariantCulture, Say.Extra("boardPlayers"), Number(b.Players)) : "";
-        You(shown.Board);
+        players.Text = shown.Board is { } b && !shown.None ? string.Format(CultureInfo.InvariantCulture, Say.Extra("boardPlayers"), Number(b.Players)) : "";
+        You(shown.None ? null : shown.Board);
     }
 
     /// <summary>The row under the list: the player's place when it is not among the rows shown, or that the player is not on the board.</summary>
@@ -190,6 +193,8 @@ public sealed class LeaderboardPanel : GameBehaviour
         public DateTime? At;
         /// <summary>The last request failed: the board shown (if any) is an older one.</summary>
         public bool Offline;
+        /// <summary>The server answered that it has no leaderboard.</summary>
+        public bool None;
         public bool Asking;
         /// <summary>When the last request went, on the game's clock.</summary>
         public double? AskedAt;

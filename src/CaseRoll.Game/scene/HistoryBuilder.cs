@@ -9,15 +9,7 @@ internal static class HistoryBuilder
 
     public static void Build(SceneParts b)
     {
-        var canvas = b.Canvas;
-        // Above the menu and its panels, below the notices.
-        var index = canvas.Child("Note")!.SiblingIndex;
-        var layer = new Node("history") { Fill = Inset.None };
-        layer.SetParent(canvas, index: index);
-        layer.Add(new Image { Color = Theme.Shade });
-        var card = layer.Add(new Node("history Card")).Centered(W, H);
-        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        var (layer, card) = OverlayBuilder.UnderNotices(b.Canvas, "history", W, H);
         var panel = layer.Add(new DropHistoryPanel { history = layer });
 
         b.Extra(Ui.Text(card, "historyTitle", 30, 18, 700, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "historyTitle");

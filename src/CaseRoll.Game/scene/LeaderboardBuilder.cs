@@ -10,14 +10,7 @@ internal static class LeaderboardBuilder
 
     public static void Build(SceneParts b)
     {
-        var canvas = b.Canvas;
-        // Above the menu and its panels, below the notices.
-        var layer = new Node("leaderboard") { Fill = Inset.None };
-        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
-        layer.Add(new Image { Color = Theme.Shade });
-        var card = layer.Add(new Node("leaderboard Card")).Centered(W, H);
-        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        var (layer, card) = OverlayBuilder.UnderNotices(b.Canvas, "leaderboard", W, H);
         var panel = layer.Add(new LeaderboardPanel { board = layer });
 
         b.Extra(Ui.Text(card, "leaderboardTitle", 30, 16, 640, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "leaderboardTitle");

@@ -38,6 +38,18 @@ internal static class OverlayBuilder
         (a.as5, a.as6, a.as7, a.as8) = (Source("as5", 0.8f), Source("as6", 0.8f), Source("as7", 0.6f), Source("as8", 0.7f));
     }
 
+    /// <summary>A shaded full-screen layer with a centred card, above the menu and its panels and below the notices.</summary>
+    internal static (Node Layer, Node Card) UnderNotices(Node canvas, string name, float w, float h)
+    {
+        var layer = new Node(name) { Fill = Inset.None };
+        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
+        layer.Add(new Image { Color = Theme.Shade });
+        var card = layer.Add(new Node(name + " Card")).Centered(w, h);
+        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        return (layer, card);
+    }
+
     /// <summary>A centred dialog card on its own full-screen node.</summary>
     internal static (Node Layer, Node Card) Dialog(Node parent, string name, float w, float h, bool shade = false)
     {

@@ -87,7 +87,7 @@ internal static class BoardSql
             rank_score = excluded.rank_score, cases_score = excluded.cases_score, value_score = excluded.value_score,
             board_check = {Verdict},
             board_state = CASE WHEN ({Verdict}) <> 0 THEN {BoardState.KeptOff}
-                               WHEN accounts.board_state = {BoardState.NoRecord} THEN {BoardState.Listed}
+                               WHEN accounts.board_state = {BoardState.NoRecord} THEN excluded.board_state
                                ELSE accounts.board_state END,
             board_at = excluded.board_at
         """;
