@@ -4,17 +4,17 @@ using CaseRoll.Engine;
 using CaseRoll.Game;
 using CaseRoll.Server;
 
-// The inventory's store-and-rebuild as the player meets it (keep a drop, sell an item, buy one, each saving
-// the record and rebuilding the list with the inventory tab shown), for 500, 5,000 and 20,000 items, beside
-// System.Text.Json writing and parsing the same save record. Then, at 20,000 items, the longest frame of a
-// page turn, a search keystroke and a rarity view.
+// The owned items as the player changes them, for 500, 5,000 and 20,000 items: keeping a drop, selling an item
+// and buying one (each a change of the items, its save written and uploaded in the frame after), and opening the
+// inventory tab, each timed with the frame after it; beside them, System.Text.Json writing and parsing the same
+// save record. Then, at 20,000 items, the longest frame of a page turn, a search keystroke and a rarity view.
 var folder = Directory.CreateTempSubdirectory("caseroll-bench-").FullName;
 await using var server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(folder, "server.db") });
 var assets = Platform.FindAssets();
 var catalogue = GameContent.For(assets).Catalogue.Where(k => !k.statrack).ToList();
 var json = new JsonSerializerOptions { IncludeFields = true };
-Console.WriteLine($"store-and-rebuild, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-Console.WriteLine("items  keep-ms  sell-ms  buy-ms  stj-write+parse-ms  keep÷stj  sell÷stj  buy÷stj  next-frame-ms  record-kB");
+Console.WriteLine($"owned items, {Environment.ProcessorCount} cores, .NET {Environment.Version}; each figure a handler and the frame after it, median ms");
+Console.WriteLine("items  keep-ms  sell-ms  buy-ms  tab-ms  stj-write+parse-ms  keep÷stj  tab÷stj  record-kB");
 
 foreach (var count in new[] { 500, 5000, 20000 })
 {
@@ -28,38 +28,41 @@ foreach (var count in new[] { 500, 5000, 20000 })
     while (platform.Store.ReadInt("GoToTimer") != 1 && watch.Elapsed < TimeSpan.FromSeconds(20)) { scene.Frame(1f / 60); Thread.Sleep(1); }
 
     var inventory = SaveWeapon.saveWeapon;
+    var menu = MainMenu.mainMenu;
     scene.RunInside(() =>
     {
-        for (var i = 0; i < count; i++)
-        {
-            var k = catalogue[i % catalogue.Count];
-            inventory.invitems.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
-        }
-        inventory.StoreAndRebuild();
-        MainMenu.mainMenu.inventorypanel.Show();
-        inventory.ViewAll();
+        using (var change = inventory.Items.Change())
+            for (var i = 0; i < count; i++)
+            {
+                var k = catalogue[i % catalogue.Count];
+                change.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
+            }
+        menu.invent();
     });
     scene.Frame(1f / 60);
 
     var drop = MainMenu.mainMenu.shopSprite.First(p => p.Name == catalogue[0].SpriteName);
     var shopIndex = Knifeshop.knifeshop.itemHolderList.FindIndex(c => c.itemStat.Length == 0 && !c.bought);
-    var rounds = count <= 500 ? 20 : count <= 5000 ? 8 : 4;
-    var (keep, sell, buy, frames) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+    var rounds = count <= 500 ? 20 : count <= 5000 ? 10 : 8;
+    var (keep, sell, buy, tab) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
     for (var r = 0; r < rounds; r++)
     {
-        keep.Add(Timed(scene, () => inventory.SavingWeap2(drop, false), frames));
-        sell.Add(Timed(scene, () => inventory.itemHolderList[^1].SellWeap(), frames));
-        buy.Add(Timed(scene, () => inventory.SavingWeap(shopIndex, 1, false), frames));
+        keep.Add(Timed(scene, () => inventory.SavingWeap2(drop, false)));
+        sell.Add(Timed(scene, () => inventory.itemHolderList[^1].SellWeap()));
+        buy.Add(Timed(scene, () => inventory.SavingWeap(shopIndex, 1, false)));
         scene.RunInside(() => inventory.itemHolderList[^1].SellWeap());
         scene.Frame(1f / 60);
+        scene.RunInside(menu.profile);
+        scene.Frame(1f / 60);
+        tab.Add(Timed(scene, menu.invent));
     }
-    if (inventory.itemHolderList.Count != count) throw new InvalidOperationException($"rebuilt {inventory.itemHolderList.Count} cards, not {count}");
+    if (inventory.itemHolderList.Count != count) throw new InvalidOperationException($"{inventory.itemHolderList.Count} cards, not {count}");
 
     var text = platform.Store.ReadText("SaveData");
     var data = JsonSerializer.Deserialize<SaveData>(text, json)!;
     var stj = Time(rounds * 3, () => JsonSerializer.Deserialize<SaveData>(JsonSerializer.Serialize(data, json), json));
-    var (k1, s1, b1) = (Median(keep), Median(sell), Median(buy));
-    Console.WriteLine($"{count,5}  {k1,7:0.00}  {s1,7:0.00}  {b1,6:0.00}  {stj,18:0.00}  {k1 / stj,7:0.00}×  {s1 / stj,7:0.00}×  {b1 / stj,6:0.00}×  {Median(frames),13:0.00}  {text.Length / 1024.0,9:0.0}");
+    var (k1, s1, b1, t1) = (Median(keep), Median(sell), Median(buy), Median(tab));
+    Console.WriteLine($"{count,5}  {k1,7:0.00}  {s1,7:0.00}  {b1,6:0.00}  {t1,6:0.00}  {stj,18:0.00}  {k1 / stj,7:0.00}×  {t1 / stj,6:0.00}×  {text.Length / 1024.0,9:0.0}");
 
     if (count == 20000)
     {
@@ -74,15 +77,13 @@ foreach (var count in new[] { 500, 5000, 20000 })
 }
 Directory.Delete(folder, true);
 
-// The handler alone (the store-and-rebuild); the frame after it, which sends the upload, goes into frames.
-static double Timed(Scene scene, Action action, List<double>? frames = null)
+// The handler and the frame after it (where its save is written and its upload handed on).
+static double Timed(Scene scene, Action action)
 {
     var t = Stopwatch.StartNew();
     scene.RunInside(action);
-    var handler = t.Elapsed.TotalMilliseconds;
     scene.Frame(1f / 60);
-    frames?.Add(t.Elapsed.TotalMilliseconds - handler);
-    return frames is null ? t.Elapsed.TotalMilliseconds : handler;
+    return t.Elapsed.TotalMilliseconds;
 }
 
 static void Type(SaveWeapon inventory, string text)

@@ -2,13 +2,21 @@
 # Remakes the screenshots of this folder: the game in its window under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-if [ -z "${DISPLAY:-}" ]; then
-  Xvfb :97 -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb' EXIT
-  export DISPLAY=:97
-  sleep 1
-fi
+# A private virtual screen of WIDTH x HEIGHT on a display number Xvfb picks itself (more Xvfb options after
+# them); exports DISPLAY.
+screens=()
+trap 'for p in "${screens[@]}"; do kill "$p" 2>/dev/null || true; done' EXIT
+start_screen() {
+  local out
+  out=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 "$1x$2x24" -nolisten tcp "${@:3}" 3>"$out" >/dev/null 2>&1 &
+  screens+=($!)
+  for _ in $(seq 200); do [ -s "$out" ] && break; sleep 0.05; done
+  export DISPLAY=":$(head -1 "$out")"
+  rm -f "$out"
+}
+# Always a screen of its own, so every picture has the same size whatever the desktop is.
+start_screen 1280 720
 dotnet build src/CaseRoll.App -v q >/dev/null
 play() { dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$(mktemp -d)" "$@" >/dev/null 2>&1; }
 play --seed-record docs/screenshots/scripts/record-42.json --script docs/screenshots/scripts/inventory.txt
@@ -27,6 +35,12 @@ for reveal in "blue 113 Rare" "red 17 Arcane"; do
   set -- $reveal
   sed "s/NAME/$1/g; s/TIER/$3/" docs/screenshots/scripts/reveal.txt > /tmp/caseroll-reveal.txt
   play --seed "$2" --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-reveal.txt
+done
+# The odds line and a red reveal in three languages that are not English (the tier's name in each).
+for reveal in "Russian Тайный" "Arabic غامض" "Chinese 奥秘"; do
+  set -- $reveal
+  sed "s/LANG/$1/g; s/TIER/$2/" docs/screenshots/scripts/reveal-language.txt > /tmp/caseroll-reveal-language.txt
+  play --system-language "$1" --seed 17 --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-reveal-language.txt
 done
 # The drop history, from a data folder that already holds 42 drops.
 history=$(mktemp -d)
@@ -65,3 +79,21 @@ xdotool mousemove --window "$id" 1050 170 mousedown 1
 sleep 3.5
 xdotool mouseup 1
 wait $game
+# An 800x600 screen, shot whole on a white desktop: a first start (the window fits it at 800x450), then the window
+# left at 1280x720 on a larger screen, which comes back shrunk to the screen and inside it.
+desktop=$DISPLAY
+start_screen 800 600 -wr
+small() {
+  rm -f /tmp/caseroll-small.mark.png
+  dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$1" --seed-record docs/screenshots/scripts/record-42.json \
+    --script docs/screenshots/scripts/small-screen.txt >/dev/null 2>&1 &
+  local game=$!
+  until [ -e /tmp/caseroll-small.mark.png ]; do sleep 0.2; done
+  import -window root "PNG24:$2"
+  wait $game
+}
+small "$(mktemp -d)" docs/screenshots/window-800x600-first-start.png
+larger=$(mktemp -d)
+printf '{ "window": { "x": 300, "y": 200, "width": 1280, "height": 720, "monitor": "screen" } }\n' > "$larger/settings.json"
+small "$larger" docs/screenshots/window-800x600.png
+export DISPLAY=$desktop

@@ -43,13 +43,15 @@ public static class Program
         await using var server = new StartingServer(starting);
         var loading = Task.Run(() => GameContent.For(assets));
 
+        // The window opens where the player's settings say, so they are read first.
+        var settings = PlayerSettings.Load(dataDir, log);
         // No await from here on: the window's drawing context belongs to the thread that opens it.
-        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log);
+        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
         var embedded = server.Started;
         var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
-        var platform = new Platform(assets, dataDir, log);
+        var platform = new Platform(assets, dataDir, log, settings: settings);
         if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)

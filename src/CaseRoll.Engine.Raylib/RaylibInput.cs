@@ -25,7 +25,8 @@ internal static class RaylibInput
         (KeyboardKey.A, Key.SelectAll), (KeyboardKey.C, Key.Copy), (KeyboardKey.V, Key.Paste), (KeyboardKey.X, Key.Cut),
     };
 
-    public static InputFrame Read(Letterbox view)
+    /// <param name="fullscreenKey">F11 or Alt+Enter was pressed: the window switches fullscreen (no field sees that Enter).</param>
+    public static InputFrame Read(Letterbox view, out bool fullscreenKey)
     {
         var frame = new InputFrame();
         var mouse = RL.GetMousePosition();
@@ -54,10 +55,13 @@ internal static class RaylibInput
         // A modifier counts as held in the frame it was let go, so a quick Ctrl+C is not lost between frames.
         bool Down(KeyboardKey key) => pressed.Contains(key) || RL.IsKeyDown(key) || RL.IsKeyReleased(key);
 
+        var alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
+        var enter = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
+        fullscreenKey = Pressed(KeyboardKey.F11) || (alt && enter);
         foreach (var (key, k) in Repeating)
             if (Pressed(key) || RL.IsKeyPressedRepeat(key)) frame.Keys.Add(k);
         foreach (var (key, k) in Single)
-            if (Pressed(key)) frame.Keys.Add(k);
+            if (Pressed(key) && !(alt && k == Key.Enter)) frame.Keys.Add(k);
         if (Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl))
             foreach (var (key, k) in WithControl)
                 if (Pressed(key)) frame.Keys.Add(k);

@@ -4,9 +4,9 @@ using RL = Raylib_cs.Raylib;
 namespace CaseRoll.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: shows the 1280×720 design canvas scaled to fit (bars around it), reads the mouse and
-/// keyboard in canvas units, and owns every texture and font it loads. Frames are drawn into an offscreen
-/// target of the window's size first, so a screenshot can be taken of the frame last shown.
+/// The desktop window: shows the 1280×720 design canvas scaled to fit (bars around it) in a window or borderless
+/// fullscreen, reads the mouse and keyboard in canvas units, and owns every texture and font it loads. Frames are
+/// drawn into an offscreen target of the window's size first, so a screenshot can be taken of the frame last shown.
 /// </summary>
 public sealed class RaylibWindow : IWindow
 {
@@ -21,21 +21,33 @@ public sealed class RaylibWindow : IWindow
     private bool hasFrame;
     private int fps = -1;
     private Letterbox view;
+    private readonly WindowKeeper? keeper;
 
     /// <param name="fontFolder">The folder with the game's fonts (assets/Fonts).</param>
     /// <param name="log">Where loading problems are written (missing glyphs, pictures that do not load).</param>
-    public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll")
+    /// <param name="settings">
+    /// The player's settings: the window then opens where they say (or at the first start's size), F11 and
+    /// Alt+Enter switch fullscreen, and the window's place is noted in them. Without, it opens at the given size.
+    /// </param>
+    public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll",
+        PlayerSettings? settings = null)
     {
         this.log = log;
         // The font files are read while the window opens.
         var fonts = Task.Run(() => new FontSet(fontFolder, line => log?.Write(line)));
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // A window that places itself opens hidden, so it is never seen at the wrong size first.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings is null ? 0 : ConfigFlags.HiddenWindow));
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         // Escape belongs to the game (it leaves text fields), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(WindowPlacement.SmallestWidth, WindowPlacement.SmallestHeight);
+        if (settings != null)
+        {
+            keeper = new WindowKeeper(settings, log);
+            keeper.Open();
+        }
         Fonts = fonts.GetAwaiter().GetResult();
         TextLayout = new TextLayout(Fonts);
         textures = new TextureCache(line => log?.Write(line));
@@ -87,7 +99,12 @@ public sealed class RaylibWindow : IWindow
 
     public bool CloseRequested => RL.WindowShouldClose();
 
-    public InputFrame ReadInput() => RaylibInput.Read(view);
+    public InputFrame ReadInput()
+    {
+        var frame = RaylibInput.Read(view, out var fullscreenKey);
+        keeper?.Frame(fullscreenKey);
+        return frame;
+    }
 
     /// <summary>Glyphs new to the screen that are rasterised on the frame that shows them; more go to a worker.</summary>
     public const int GlyphsOnTheFrame = 64;

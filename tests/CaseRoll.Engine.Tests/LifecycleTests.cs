@@ -66,6 +66,48 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Work_for_the_end_of_the_frame_runs_once_after_the_frame_and_its_routines_and_when_the_loop_stops()
+    {
+        using var t = new TestScene();
+        var journal = new List<string>();
+        t.Root.Add(new Node("n")).Add(new Recorder { Journal = journal, Id = "n" });
+        t.Scene.Begin();
+        Action save = () => journal.Add("save");
+        // Asked three times in one frame (by a behaviour, by a routine, between frames): done once, last.
+        t.Scene.RunInside(() => t.Scene.AtEndOfFrame(save));
+        t.Scene.Routines.Start(async () =>
+        {
+            t.Scene.AtEndOfFrame(save);
+            await Task.Yield();
+            journal.Add("routine");
+            t.Scene.AtEndOfFrame(save);
+        });
+        t.Scene.AtEndOfFrame(save);
+        t.Frames(1);
+        Assert.Equal(new[] { "frame n", "routine", "save" }, journal.Skip(journal.IndexOf("frame n")));
+        t.Frames(1);
+        Assert.Single(journal, j => j == "save");
+
+        // Work asked for by a driver's last step before it stops the loop is done as the loop ends.
+        var host = new GameLoop(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene);
+        host.AddDriver(new LastStep(s => s.AtEndOfFrame(save)));
+        host.Run();
+        Assert.Equal(2, journal.Count(j => j == "save"));
+    }
+
+    /// <summary>Asks for something and stops the loop before the frame that would have done it.</summary>
+    private sealed class LastStep(Action<Scene> last) : IDriver
+    {
+        public bool BeforeFrame(Scene scene, InputFrame input)
+        {
+            last(scene);
+            return false;
+        }
+
+        public void AfterFrame(Scene scene, IWindow window) { }
+    }
+
+    [Fact]
     public void A_fault_in_game_code_is_logged_and_the_frame_goes_on()
     {
         using var t = new TestScene();

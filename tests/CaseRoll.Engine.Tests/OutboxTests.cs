@@ -93,7 +93,9 @@ public sealed class OutboxTests : IDisposable
         Assert.Equal(expected == UploadOutcome.Kept, File.Exists(WaitingFile));
         Assert.Equal(expected == UploadOutcome.Kept, outbox.HasWaiting("ACC"));
         Assert.Equal(expected == UploadOutcome.Acknowledged, File.Exists(AcknowledgedFile));
-        Assert.Equal(expected == UploadOutcome.Dropped, log.Lines.Any(l => l.Contains("refused for good")));
+        // What the slot's last upload came to, once its files are settled.
+        Assert.Equal(new UploadReport(expected, status, Answer(status).Error, 1), outbox.Last("ACC"));
+        Assert.Null(outbox.Last("OTHER"));
     }
 
     [Fact]

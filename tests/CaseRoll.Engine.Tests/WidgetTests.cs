@@ -227,4 +227,34 @@ public sealed class WidgetTests
         var pressed = Face(new Vec2(450, 150), held: true, blocker);
         Assert.Equal((dark, new Vec2(100, 100)), (pressed.Color, pressed.Size));
     }
+
+    [Fact]
+    public void A_slider_follows_the_press_and_the_drag_in_whole_steps_and_stays_in_range()
+    {
+        using var t = new TestScene();
+        var node = t.Root.Add(new Node("volume") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Position = new(100, 100), Size = new(200, 20) });
+        node.Add(new Image());
+        var fill = node.Add(new Node("Fill") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Size = new(200, 20) });
+        var knob = node.Add(new Node("Knob") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Size = new(20, 20) });
+        var slider = node.Add(new Slider { Max = 100, Step = 5, Fill = fill, Knob = knob });
+        var heard = new List<int>();
+        slider.Changed.Add(heard.Add);
+        t.Scene.Begin();
+        slider.SetValue(100);
+        Assert.Empty(heard); // set by the game, not moved by the player
+
+        t.Scene.Frame(1f / 60, new InputFrame { Pointer = new(151, 110), Pressed = true, Held = true });
+        Assert.Equal(25, slider.Value);
+        t.Scene.Frame(1f / 60, new InputFrame { Pointer = new(249, 140), Held = true }); // off the track, still held
+        Assert.Equal(75, slider.Value);
+        Assert.Equal((150f, 140f), (fill.Size.X, knob.Position.X));
+        t.Scene.Frame(1f / 60, new InputFrame { Pointer = new(900, 110), Held = true });
+        t.Scene.Frame(1f / 60, new InputFrame { Pointer = new(900, 110), Released = true });
+        t.Scene.Frame(1f / 60, new InputFrame { Pointer = new(120, 110) }); // moving after the release changes nothing
+        Assert.Equal(100, slider.Value);
+        Assert.Equal(new[] { 25, 75, 100 }, heard);
+
+        t.ClickAt(new Vec2(100, 110));
+        Assert.Equal(0, slider.Value);
+    }
 }

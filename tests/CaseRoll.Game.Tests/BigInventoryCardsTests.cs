@@ -23,12 +23,12 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         game.Click("TabInventory");
         game.Do(() =>
         {
-            for (var i = inventory.invitems.Count; i < Items; i++)
-            {
-                var k = plain[i % plain.Count];
-                inventory.invitems.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
-            }
-            inventory.StoreAndRebuild();
+            using (var change = inventory.Items.Change())
+                for (var i = inventory.invitems.Count; i < Items; i++)
+                {
+                    var k = plain[i % plain.Count];
+                    change.Add(new InvWeapon(k.SpriteName, i, k.type, k.weapName, k.knifePrice, false));
+                }
             inventory.ViewAll();
         });
         var records = inventory.invitems;
@@ -74,7 +74,7 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
-    public void A_store_and_rebuild_re_binds_the_pictures_on_screen_instead_of_making_new_ones()
+    public void Keeping_adds_one_card_and_keeps_the_cards_and_pictures_already_there()
     {
         var plain = Records.Catalogue.Where(k => !k.statrack).Take(40).ToList();
         using var game = Records.Returning(server.BaseAddress, Records.With(plain));
@@ -83,24 +83,20 @@ public sealed class BigInventoryCardsTests : IClassFixture<ServerFixture>
         var pictures = game.Node("Content2").Children.ToList();
         var before = SaveWeapon.saveWeapon.itemHolderList.ToList();
 
-        // A rebuild shows every card until a view is chosen: the grid then needs the rows the view holds, no more.
         var sprite = game.Platform.Pictures.Single("Sprites/" + plain[0].SpriteName)!;
         game.Do(() => SaveWeapon.saveWeapon.SavingWeap2(sprite, false));
-        game.Frames();
-        var grown = game.Node("Content2").Children.ToList();
-        Assert.Equal(pictures, grown.Take(pictures.Count));
-        Assert.InRange(grown.Count, 16, 28);
-
         game.Do(() => SaveWeapon.saveWeapon.SavingWeap2(sprite, false));
         game.Do(InventoryManager.inventoryManager.FirstPage);
         game.Do(InventoryManager.inventoryManager.GoRight);
         game.Do(InventoryManager.inventoryManager.GoRight);
         game.Frames();
         var inventory = SaveWeapon.saveWeapon;
-        Assert.Equal(grown, game.Node("Content2").Children);
-        Assert.DoesNotContain(inventory.itemHolderList, before.Contains);
-        Assert.All(before, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(pictures, game.Node("Content2").Children.Take(pictures.Count));
+        Assert.InRange(game.Node("Content2").Children.Count, 16, 28);
+        Assert.Equal(before, inventory.itemHolderList.Take(40));
+        Assert.All(before, c => Assert.False(c.IsDestroyed));
         Assert.Equal(42, game.Store.ReadInt("WeapCount"));
+        Assert.Equal(Enumerable.Range(0, 42), inventory.itemHolderList.Select(c => c.itemID));
         Assert.Equal(inventory.invitems.Skip(32).Take(10).Select(r => r.weapName), OnScreen(game));
     }
 }

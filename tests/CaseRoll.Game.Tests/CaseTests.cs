@@ -96,6 +96,14 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal(3, game.Store.ReadInt("Dailyrew"));
         Assert.Equal(50, CaseScript.cs.sp.Children.Count);
         Assert.All(CaseScript.cs.sp.Children, c => Assert.Contains(c.Tag, new[] { "purple", "pink", "red" }));
+        // Each cell carries what it shows: the catalogue entry of its picture, with its slot's tier.
+        Assert.All(CaseScript.cs.sp.Children, c =>
+        {
+            var value = c.Require<StripCell>();
+            Assert.Equal(c.Children[0].Require<Image>().Picture!.Name, value.Entry!.SpriteName);
+            Assert.Equal((c.Tag, c.Tag), (value.Entry.type, value.Tier!.Type));
+            Assert.Equal(value.Entry.weapName, c.Children[1].Require<Label>().Text);
+        });
         Assert.Contains("\"money\":700", game.Store.ReadText("SaveData"));
 
         RunStrip(game);
@@ -135,11 +143,16 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         game.Click("OpenCase6");
         game.Click("Yea");
         RunStrip(game);
-        var kept = cs.hit2!.Value.Node.Children[0].Require<Image>().Picture!.Name;
+        // The drop is the value its cell carried; the picture shown on the cell plays no part in keeping it.
+        var drop = cs.drop!;
+        Assert.Same(cs.hit2!.Value.Node.Require<StripCell>().Entry, drop.Entry);
+        cs.hit2!.Value.Node.Children[0].Require<Image>().Picture = null;
         game.Click("savebttn");
-        Assert.Equal(kept, SaveWeapon.saveWeapon.invitems.Last().SpriteName);
+        var record = SaveWeapon.saveWeapon.invitems.Last();
+        Assert.Equal((drop.Entry.SpriteName, drop.Entry.weapName, drop.Entry.type, drop.Entry.knifePrice), (record.SpriteName, record.weapName, record.type, record.knifePrice));
         Assert.Equal(1, game.Store.ReadInt("WeapCount"));
-        Assert.False(SaveWeapon.saveWeapon.invitems.Last().stattrack);
+        Assert.False(record.stattrack);
+        Assert.Null(cs.drop);
     }
 
     [Fact]

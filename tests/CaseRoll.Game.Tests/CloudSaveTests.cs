@@ -1,3 +1,4 @@
+using CaseRoll.Engine;
 using System.Web;
 
 namespace CaseRoll.Game.Tests;
@@ -132,10 +133,13 @@ public sealed class OfflineTests
         using var game = new GameHarness(server.BaseAddress, device).NamedAs("Stormy");
         await server.StopAsync();
         game.Store.WriteInt("Coins", 5000);
+        var replies = game.LastUpload?.Replies ?? 0;
         game.Do(() => SaveLoad.saveload.Saving());
-        game.Until(() => game.Log.Lines.Contains("EROOOOR"), "the failed upload");
-        Assert.True(game.Shown("errorpan"));
+        Assert.Equal((UploadOutcome.Kept, 0), (game.UploadAfter(replies).Outcome, game.LastUpload!.Status));
+        game.Until(() => game.Shown("errorpan"), "the error panel");
+        // The failure's two debug lines.
         Assert.Contains(game.Log.Lines, l => l.StartsWith("Ошибка"));
+        Assert.Contains("EROOOOR", game.Log.Lines);
 
         await server.InitializeAsync();
         game.Click("errorbut");
@@ -187,7 +191,6 @@ public sealed class VersionAndPromotionTests
         Assert.True(game.Shown("blockimage"));
         Assert.Equal(3, game.Store.ReadInt("Lastrekl"));
         Assert.NotNull(SaveLoad.saveload.reklimage.Picture);
-        Assert.Contains("klek", game.Log.Lines);
         game.Click("playnow");
         Assert.Equal(new[] { "https://vexoapps.example/sibling" }, game.OpenedLinks);
         Assert.False(game.Shown("rekl"));
@@ -210,8 +213,8 @@ public sealed class VersionAndPromotionTests
         game.Store.WriteInt("CaseCount", 80);
         game.Do(() => SaveLoad.saveload.StartReklgamecheck());
         game.Settle();
+        Assert.True(game.Shown("rekl"));
         game.Click("playnow");
         Assert.Empty(game.OpenedLinks);
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("link refused"));
     }
 }

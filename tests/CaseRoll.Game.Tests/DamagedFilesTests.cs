@@ -66,7 +66,8 @@ public sealed class DamagedFilesTests : IClassFixture<ServerFixture>, IDisposabl
         using var game = Launch(sent, deviceId: "has a blank");
         Assert.Equal("This device identifier cannot be used", game.Text("connecttxt"));
         Assert.Empty(sent.To(ServerLink.Register));
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("device identifier \"HAS A BLANK\" is not one the server takes"));
+        Assert.Empty(sent.To(ServerLink.Fetch));
+        Assert.False(game.Store.Contains("googleid"));
     }
 
     [Theory]
@@ -74,13 +75,14 @@ public sealed class DamagedFilesTests : IClassFixture<ServerFixture>, IDisposabl
     [InlineData("store.json", "\0\0\0garbage", "The game's local data file was damaged and has been kept aside.")]
     [InlineData("device-keys.json", "[\"not\",\"an object\"]", "The file of this device's keys is damaged and has been kept as device-keys.json.damaged-")]
     [InlineData("device-keys.json", "{\"ACCOUNT\":42}", "The file of this device's keys is damaged and has been kept as device-keys.json.damaged-")]
+    [InlineData("settings.json", "{\"volume\":4", "The settings file was damaged and has been kept aside. The default settings are used.")]
     public void A_damaged_file_is_kept_aside_as_it_was_and_the_player_told(string name, string content, string told)
     {
         File.WriteAllText(DataFile(name), content);
         using var game = Launch().SignedIn();
         Assert.Equal(content, File.ReadAllText(KeptAside(name)));
         Assert.StartsWith(told, game.Text("MainMenu.notetxt"));
-        Assert.Single(game.Log.Lines, l => l.Contains("is damaged"));
+        Assert.Single(game.Platform.SetAside);
         Assert.True(game.Shown("inputnamepan")); // and the game goes on
     }
 

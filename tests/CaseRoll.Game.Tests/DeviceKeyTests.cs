@@ -71,7 +71,7 @@ public sealed class DeviceKeyTests : IDisposable
         File.WriteAllText(KeysFile, $"{{\"{device.ToUpperInvariant()}\":\"bm90LXRoZS1yaWdodC1rZXktYXQtYWxs\"}}");
 
         using var again = new GameHarness(server.BaseAddress, device, dataFolder: folder);
-        again.Until(() => again.Log.Lines.Any(l => l.StartsWith(ServerLink.FailureLine) && l.Contains(" 403 ")), "the refused fetch");
+        again.Until(() => again.Server.Last(ServerLink.Fetch) is { Status: 403 }, "the refused fetch");
         again.Settle();
         Assert.True(again.Shown("autpan"));
         Assert.Equal("0", again.Text("MainMenu.MoneyCount"));

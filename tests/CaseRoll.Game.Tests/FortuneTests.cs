@@ -263,7 +263,7 @@ public sealed class FortuneTests : IClassFixture<FortuneServer>
     }
 
     [Theory]
-    [InlineData(113f)] // purple1: an item, whose keeping rebuilds the inventory and looks at the wheel again
+    [InlineData(113f)] // purple1: an item, kept in the inventory
     [InlineData(10f)] // yellow1: 1000 coins
     public void After_a_spin_the_entry_and_the_panel_wait_and_offer_nothing(float restAt)
     {

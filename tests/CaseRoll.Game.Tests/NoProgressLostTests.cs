@@ -1,3 +1,4 @@
+using CaseRoll.Engine;
 using System.Net.Http;
 using System.Web;
 using Microsoft.AspNetCore.Http;
@@ -68,9 +69,10 @@ public sealed class NoProgressLostTests
         {
             await server.StopAsync();
             game.Store.WriteInt("Coins", 4242);
+            var replies = game.LastUpload?.Replies ?? 0;
             game.Do(() => SaveLoad.saveload.Saving());
-            game.Until(() => game.Log.Lines.Contains("EROOOOR"), "the failed upload");
-            Assert.True(game.Shown("errorpan"));
+            Assert.Equal(UploadOutcome.Kept, game.UploadAfter(replies, "the failed upload").Outcome);
+            game.Until(() => game.Shown("errorpan"), "the error panel");
             Assert.True(game.Platform.Quit(QuitWait)); // nothing in flight: the save stays for the next launch
         }
         Assert.Equal(("4242", "Outage"), (Form(Waiting(folder, device))["Coins"], Engine.JsonRecords.Read<SaveData>(Form(Waiting(folder, device))["SaveFile"]).name));
@@ -115,13 +117,13 @@ public sealed class NoProgressLostTests
         using var game = new GameHarness(proxy.BaseAddress, device).NamedAs("Refused");
         refuse = true;
         game.Store.WriteInt("Coins", 77);
+        var replies = game.LastUpload?.Replies ?? 0;
         game.Do(() => SaveLoad.saveload.Saving());
-        game.Until(() => game.Log.Lines.Contains("EROOOOR"), "the refused upload");
+        var refused = game.UploadAfter(replies, "the refused upload");
         game.Settle();
         Assert.True(game.Shown("errorpan"));
-        Assert.Contains(game.Log.Lines, l => l.StartsWith(ServerLink.FailureLine) && l.Contains($" {status} "));
+        Assert.Equal((status, kept ? UploadOutcome.Kept : UploadOutcome.Dropped), (refused.Status, refused.Outcome));
         Assert.Equal(kept, File.Exists(Waiting(game.DataFolder, device)));
-        Assert.Equal(!kept, game.Log.Lines.Any(l => l.Contains("refused for good")));
 
         refuse = false;
         game.Click("errorbut");
@@ -151,7 +153,9 @@ public sealed class NoProgressLostTests
         using var game = new GameHarness(proxy.BaseAddress, device);
         game.Until(() => game.Shown("errorpan"), "the error panel");
         Assert.True(game.Shown("autpan"));
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("save record not loaded"));
+        // The fetch itself came back: it is the record that was refused.
+        Assert.Equal(200, game.Server.Last(ServerLink.Fetch)?.Status);
+        Assert.False(game.Store.Contains("Coins"));
         game.Do(() => SaveLoad.saveload.Saving()); // whatever saves now must not reach the server
         game.Settle();
         Assert.DoesNotContain(ServerLink.Upload, proxy.Paths);
@@ -232,7 +236,7 @@ public sealed class NoProgressLostTests
         var counter = new ReadCounter();
         using var game = new GameHarness(proxy.BaseAddress, transport: counter);
         game.Until(() => game.Shown("errorpan"), "the error panel");
-        Assert.Contains(game.Log.Lines, l => l.StartsWith(ServerLink.FailureLine) && l.Contains("reply longer than"));
+        Assert.True(game.Server.Last(ServerLink.Fetch)?.TooLong);
         // A declared length past the cap is refused before the body; an undeclared one once the cap is passed.
         Assert.InRange(counter.Read, 0, (declared ? 0 : ServerLink.MaxRecordBytes) + (1 << 20));
         Assert.True(game.Shown("autpan"));
@@ -259,9 +263,11 @@ public sealed class NoProgressLostTests
         game.Store.WriteInt("CaseCount", 60);
         game.Do(() => SaveLoad.saveload.StartReklgamecheck());
         game.Settle();
+        // The picture arrived whole and was refused for what it declares.
+        Assert.Equal(200, game.Server.Last(ServerLink.CampaignPicture)?.Status);
         Assert.False(game.Shown("rekl"));
         Assert.Null(SaveLoad.saveload.reklimage.Picture);
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("campaign picture refused") && l.Contains("16000x16000"));
+        Assert.Equal(0, game.Store.ReadInt("Lastrekl"));
     }
 
     /// <summary>The start of a PNG: its signature and a header chunk declaring the size.</summary>

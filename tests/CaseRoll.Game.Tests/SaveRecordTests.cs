@@ -22,9 +22,11 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         using var game = new GameHarness(server.BaseAddress).NamedAs("Ёлка");
         var s = game.Store;
         var inventory = SaveWeapon.saveWeapon;
-        inventory.invitems.Clear();
-        inventory.invitems.Add(new InvWeapon("a_blade", 0, "pink", "Vesper Claw | Tidal Ember", 125, false));
-        inventory.invitems.Add(new InvWeapon("b_gun_st", 1, "blue", "Skitter | Bluebell", 40, true));
+        inventory.Items.Reset(new[]
+        {
+            new InvWeapon("a_blade", 0, "pink", "Vesper Claw | Tidal Ember", 125, false),
+            new InvWeapon("b_gun_st", 1, "blue", "Skitter | Bluebell", 40, true),
+        });
         MainMenu.mainMenu.promo = new List<promolist> { new("WINTER26", 1) };
         foreach (var (k, v) in new[] { ("Rank", 3), ("Exp", 250), ("Coins", 1234), ("CaseCount", 17), ("Dailyrew", 4), ("Roulette", -30), ("Like", 1), ("Lastrekl", 5), ("Politika", 1) })
             s.WriteInt(k, v);
@@ -40,8 +42,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         // Load the same text into an empty store and an empty inventory.
         s.Clear();
         s.WriteText("SaveData", TwoItems);
-        inventory.invitems.Clear();
-        inventory.itemHolderList.Clear();
+        inventory.Items.Reset(Array.Empty<InvWeapon>());
         MainMenu.mainMenu.WeapCount.Text = "";
         game.Do(() => Assert.True(SaveLoad.saveload.Loading()));
         Assert.Equal(
@@ -56,6 +57,32 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         // Neither picture is among the game's, so no card comes back; the count shown is the record's.
         Assert.Empty(inventory.itemHolderList);
         Assert.Equal("2", game.Text("MainMenu.WeapCount"));
+    }
+
+    [Fact]
+    public void The_save_text_made_from_each_items_piece_is_the_record_writers_to_the_byte_through_every_kind_of_change()
+    {
+        var odd = new[] { "Quote \" and \\ back", "Ёлка 猫 😀", "tab\tand\u0001", "<b>&amp;</b> '" };
+        var data = new SaveData { rank = 2, money = -5, name = odd[1], name2 = null, fortunetimedata = "2026-12-22 09:00:00" };
+        data.promo.Add(new promolist("WINTER26", 1));
+        for (var i = 0; i < 40; i++) data.shopList.Add(new InvWeapon("p" + i, i, Rarity.All[i % 6].Type, odd[i % odd.Length] + i, i * 7, i % 5 == 0));
+        var text = new SaveRecordText();
+        void Same() => Assert.Equal(JsonRecords.Write(data), text.Write(data));
+
+        Same();
+        Same(); // every piece reused
+        data.shopList.RemoveAt(3);
+        for (var i = 0; i < data.shopList.Count; i++) data.shopList[i].knifeID = i;
+        Same();
+        data.shopList[0].knifePrice = 999;
+        data.shopList[1].weapName = new string(data.shopList[1].weapName.ToCharArray()); // equal text, another string
+        data.shopList[2].bought = true;
+        data.shopList[4].type = "gold";
+        data.shopList.Add(new InvWeapon("new", 40, "red", "Brand \"New\"", 1, true));
+        data.money = 77;
+        Same();
+        data.shopList.Clear();
+        Same();
     }
 
     [Fact]
@@ -78,13 +105,14 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         using var game = Records.Returning(server.BaseAddress, Records.With(Records.OfTier("blue").Take(3)));
         var inventory = SaveWeapon.saveWeapon;
         inventory.invitems[1].bought = true;
-        game.Do(() => inventory.StoreAndRebuild());
+        game.Do(() => SaveLoad.saveload.Saving());
         Assert.Equal(2, inventory.invitems.Count);
+        Assert.Equal(2, inventory.itemHolderList.Count);
         Assert.Equal(2, game.Store.ReadInt("WeapCount"));
         Assert.Equal(new[] { 0, 1 }, inventory.invitems.Select(r => r.knifeID));
 
         game.Store.WriteInt("WeapCount", 7);
-        inventory.invitems.Clear();
+        inventory.Items.Reset(Array.Empty<InvWeapon>());
         game.Do(() => SaveLoad.saveload.Saving());
         Assert.Equal(7, game.Store.ReadInt("WeapCount"));
     }
@@ -135,7 +163,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
     public void A_new_player_gets_the_name_entry_and_nothing_else_is_written()
     {
         using var game = new GameHarness(server.BaseAddress, begin: true);
-        game.Until(() => game.Log.Lines.Contains("check5"), "the new player's load");
+        game.Until(() => game.Store.ReadInt("GoToTimer") == 1 && game.Shown("inputnamepan"), "the new player's load");
         var keys = game.Store.Keys.ToHashSet();
         Assert.Equal(new HashSet<string> { "cache2", "GoToTimer", "LastRewardAd", "Sound", "Language", "username", "googleid", "SaveData", "Dailyrew" }, keys);
         Assert.Equal("", game.Store.ReadText("SaveData"));
@@ -152,7 +180,7 @@ public sealed class SaveRecordTests : IClassFixture<ServerFixture>
         // A field of the wrong kind, in a record stored before the server refused such records.
         Records.StoreUnchecked(server, device, "{\"rank\":\"three\"}");
         game.Start();
-        game.Until(() => game.Log.Lines.Any(l => l.StartsWith("save record not loaded")), "the parse failure");
+        game.Until(() => game.Server.Last(ServerLink.Fetch) is { Failed: false } && game.Shown("errorpan"), "the record refused");
         game.Settle();
         Assert.True(game.Shown("autpan"));
         Assert.True(game.Shown("errorpan"));

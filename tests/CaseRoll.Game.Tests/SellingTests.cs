@@ -24,7 +24,7 @@ public sealed class SellingTests : IClassFixture<ServerFixture>
     private static IEnumerable<Knifes> Plain(int count) =>
         Records.Catalogue.Where(k => !k.statrack && !k.SpriteName.StartsWith("medal") && !k.SpriteName.StartsWith("sticker")).Take(count);
 
-    private static List<HolderItem> Cards => SaveWeapon.saveWeapon.itemHolderList;
+    private static IReadOnlyList<HolderItem> Cards => SaveWeapon.saveWeapon.itemHolderList;
 
     [Theory]
     [InlineData("pink", 25, 12, 25, "English", "Sell", "Close", " has sold for ")]

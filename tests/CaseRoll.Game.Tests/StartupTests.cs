@@ -95,7 +95,8 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
         Assert.False(game.Shown("inputnamepan"));
         Assert.Equal("Ali", game.Store.ReadText("username"));
         Assert.Equal("Ali", game.Text("MainMenu.playername"));
-        Assert.Contains("Saved", game.Log.Lines);
+        game.Frames();
+        Assert.Contains("\"name\":\"Ali\"", game.Store.ReadText("SaveData"));
     }
 
     [Fact]

@@ -42,16 +42,6 @@ public sealed class AppRecoveryTests : IDisposable
 
         public string Printed => string.Join('\n', Output);
 
-        public void WaitForLine(string line)
-        {
-            var watch = Stopwatch.StartNew();
-            while (!Output.Contains(line))
-            {
-                if (watch.Elapsed > TimeSpan.FromSeconds(30) || process.HasExited) throw new TimeoutException($"never printed '{line}':\n{Printed}");
-                Thread.Sleep(20);
-            }
-        }
-
         public int WaitForExit(double seconds = 60)
         {
             if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the program did not end:\n" + Printed);
@@ -98,7 +88,7 @@ public sealed class AppRecoveryTests : IDisposable
         using var app = new Headless(data, script, "--server", far.BaseAddress, "--device-id", "far-away");
         if (how == "SIGTERM")
         {
-            app.WaitForLine("Saved");
+            DataFolderState.WaitFor(() => DataFolderState.Store(data, "SaveData").Contains("\"name\":\"Farah\""), "the save");
             app.Terminate();
         }
         Assert.Equal(0, app.WaitForExit(how == "SIGTERM" ? 10 : 60));

@@ -17,12 +17,32 @@ public sealed class Display : IDisposable
                 throw new InvalidOperationException($"'{tool}' is missing: the window tests need xvfb, xdotool and imagemagick installed");
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) { Name = existing; return; }
+        (xvfb, Name) = Start(1600, 900, "");
+    }
 
+    private Display(int width, int height)
+    {
+        // Its programs come and go one after another: a server that started over each time the last one left
+        // could turn the next away while it does.
+        (xvfb, Name) = Start(width, height, " -noreset");
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>A private virtual screen of this size, whatever display the desktop has.</summary>
+    public static Display Sized(int width, int height) => new(width, height);
+
+    /// <summary>The size of a private screen (0 on the desktop's own display).</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    private static (Process, string) Start(int width, int height, string more)
+    {
         var server = Tools.Find("Xvfb") ?? throw new InvalidOperationException(
             "DISPLAY is not set and Xvfb is missing: the window tests need xvfb, xdotool and imagemagick installed");
         // Xvfb takes the first free display number itself and writes it once it accepts clients: no race with
         // a test run beside this one, and the sockets and locks that a killed server left behind are reclaimed.
-        var p = Process.Start(new ProcessStartInfo(server, "-displayfd 1 -screen 0 1600x900x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(server, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp{more}")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         })!;
@@ -34,8 +54,7 @@ public sealed class Display : IDisposable
             p.Dispose();
             throw new InvalidOperationException("Xvfb did not start");
         }
-        xvfb = p;
-        Name = $":{n}";
+        return (p, $":{n}");
     }
 
     /// <summary>The value for DISPLAY.</summary>

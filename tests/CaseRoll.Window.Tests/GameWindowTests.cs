@@ -14,14 +14,14 @@ public sealed class GameWindowTests : IDisposable
     {
         using (var app = WindowProgram.App(display, "--data-dir", data, "--system-language", "English").WaitForWindow())
         {
-            app.WaitForLine("check5"); // the server answered: a new player, the name entry is up
+            DataFolderState.WaitForNewPlayer(data); // the server answered: a new player, the name entry is up
             app.Click(640, 398);       // the name field, in the middle of the name entry
             app.Type("Rook");
             // Its save button shows once the name has three letters: the button's orange left end.
             var (sx, sy) = app.ToWindow(528, 460);
             app.ScreenshotUntil(s => s.Near(sx, sy, "#ff8a1f"), "the name entry's save button");
             app.Click(640, 480);
-            app.WaitForLine("SAVE Сервер ответил: saved");
+            DataFolderState.WaitForAcknowledged(data, "\"name\":\"Rook\"");
             // The daily task panel lies over the menu now: the left end of its orange close button.
             var (x, y) = app.ToWindow(532, 506);
             app.ScreenshotUntil(s => s.Near(x, y, "#ff8a1f"), "the daily panel's close button");

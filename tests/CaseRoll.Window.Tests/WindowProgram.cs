@@ -41,6 +41,9 @@ public sealed class WindowProgram : IDisposable
     /// <summary>The game's program (src/CaseRoll.App) with its options.</summary>
     public static WindowProgram App(Display display, params string[] args) => new(display.Name, "CaseRoll.dll", args, null);
 
+    /// <summary>The game's program with its options and more environment.</summary>
+    public static WindowProgram App(Display display, IDictionary<string, string> env, params string[] args) => new(display.Name, "CaseRoll.dll", args, env);
+
     public static WindowProgram Bench(Display display, string mode, IDictionary<string, string>? env = null) =>
         new(display.Name, "CaseRoll.FrameBench.dll", new[] { mode }, env);
 
@@ -69,9 +72,28 @@ public sealed class WindowProgram : IDisposable
 
     public (int Width, int Height) WindowSize()
     {
+        var (_, _, w, h) = WindowPlace();
+        return (w, h);
+    }
+
+    /// <summary>The window's inside on the screen: where it is and how large.</summary>
+    public (int X, int Y, int Width, int Height) WindowPlace()
+    {
         var shell = Tools.Run(display, "xdotool", "getwindowgeometry", "--shell", WindowId);
         int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1]);
-        return (Value("WIDTH"), Value("HEIGHT"));
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>Waits until the window has this place (the window system applies a change a moment later).</summary>
+    public void WaitForPlace((int X, int Y, int Width, int Height) place)
+    {
+        var watch = Stopwatch.StartNew();
+        while (WindowPlace() != place)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(15))
+                throw new TimeoutException($"the window is at {WindowPlace()}, not {place}:\n{string.Join('\n', lines)}");
+            Thread.Sleep(100);
+        }
     }
 
     /// <summary>Where a canvas point lies in the window, as the game's letterbox puts it.</summary>

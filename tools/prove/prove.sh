@@ -5,6 +5,7 @@
 #   tools/prove/prove.sh [BEFORE [AFTER]]     two git revisions (default: main and HEAD)
 #   tools/prove/prove.sh --same REV           the same build twice: shows that the runs repeat
 #   PROVE_ONLY=session tools/prove/prove.sh   only the runs whose line in runs.txt matches
+#   PROVE_DISPLAY=:201 tools/prove/prove.sh   the virtual display to use (default: a random one from :150)
 #
 # Each revision is built in a temporary worktree (one older than --frame-time gets it from frame-time.patch). The runs use a fixed device, a fixed random seed and
 # a fixed frame time, so two runs of one build give the same store and the same pictures. Exit code 0
@@ -14,7 +15,7 @@ repo="$(git -C "$(dirname "$0")" rev-parse --show-toplevel)"
 here="$repo/tools/prove"
 if [ "${1:-}" = "--same" ]; then before="${2:-HEAD}"; after="$before"; else before="${1:-main}"; after="${2:-HEAD}"; fi
 work="$(mktemp -d /tmp/caseroll-prove-XXXXXX)"
-display=":$(( 150 + RANDOM % 100 ))"
+display="${PROVE_DISPLAY:-:$(( 150 + RANDOM % 100 ))}"
 keys=(SaveData googleid username AnotherName Coins CaseCount WeapCount Exp Rank Roulette FortuneTime Dailyrew olday
       Politika Like Lastrekl Reklbutton LastSeen GoToTimer TempCase cache2 precache Sound Language)
 
@@ -89,7 +90,7 @@ while read -r script options; do
   play after $n "$script" $options
   a="$work/before/run$n" b="$work/after/run$n"
   if ! diff -q "$a/store" "$b/store" >/dev/null; then
-    differs=1; echo "$script: the store differs"; diff "$a/store" "$b/store" | cut -c1-300 | head -20
+    differs=1; echo "$script: the store differs"; { diff "$a/store" "$b/store" | cut -c1-300 | head -20; } || true
   fi
   for png in "$a"/*.png; do
     [ -e "$png" ] || continue

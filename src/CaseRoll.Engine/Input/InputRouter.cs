@@ -14,6 +14,7 @@ public sealed class InputRouter
     private Vec2 lastPointer;
     private ScrollView? dragging;
     private bool dragMoved;
+    private Slider? sliding;
 
     internal InputRouter(Scene scene) => this.scene = scene;
 
@@ -28,7 +29,7 @@ public sealed class InputRouter
     public void FocusOn(TextField? field) => Focus = field;
 
     /// <summary>Whether the router keeps this node (pressed, hovered, focused or dragged), so it must hear of its end.</summary>
-    internal bool Holds(Node node) => pressed == node || Hovered == node || Focus?.Node == node || dragging?.Node == node;
+    internal bool Holds(Node node) => pressed == node || Hovered == node || Focus?.Node == node || dragging?.Node == node || sliding?.Node == node;
 
     internal void Forget(Node node)
     {
@@ -36,6 +37,7 @@ public sealed class InputRouter
         if (Hovered == node) Hovered = null;
         if (Focus?.Node == node) Focus = null;
         if (dragging?.Node == node) dragging = null;
+        if (sliding?.Node == node) sliding = null;
     }
 
     internal void Handle(InputFrame input)
@@ -49,6 +51,7 @@ public sealed class InputRouter
                     + new Vec2(-input.Wheel * wheelView.WheelStep, 0) * (wheelView.Vertical ? 0 : 1));
             if (input.Pressed) Press(hit, input.Pointer);
             if (input.Held && dragging != null) Drag(input.Pointer);
+            if (input.Held && sliding is { Enabled: true } && !sliding.Node.IsDestroyed && sliding.Node.ActiveInTree) sliding.PointAt(input.Pointer);
             if (input.Released) Release(input.Pointer);
             lastPointer = input.Pointer;
         }
@@ -61,6 +64,10 @@ public sealed class InputRouter
         dragMoved = false;
         pressed = hit is null ? null : Target(hit);
         dragging = hit is null ? null : ScrollerOf(hit);
+        // A slider follows the pointer from the press on, and a press is no click on it.
+        sliding = pressed?.Get<Slider>() is { Enabled: true } slider ? slider : null;
+        if (sliding != null) dragging = null;
+        sliding?.PointAt(point);
 
         var field = pressed?.Get<TextField>();
         if (Focus != null && Focus != field) Unfocus();
@@ -95,6 +102,7 @@ public sealed class InputRouter
     {
         var target = pressed;
         pressed = null;
+        sliding = null;
         var wasDrag = dragMoved;
         dragging = null;
         dragMoved = false;
@@ -111,11 +119,12 @@ public sealed class InputRouter
         else if (target.Get<Dropdown>() is { Enabled: true } dropdown) dropdown.Toggle();
     }
 
-    /// <summary>The node that handles a press landing on <paramref name="hit"/>: the nearest button, field or drop-down above it.</summary>
+    /// <summary>The node that handles a press landing on <paramref name="hit"/>: the nearest button, field, drop-down or slider above it.</summary>
     internal static Node Target(Node hit)
     {
         for (var n = hit; n != null; n = n.Parent)
-            if (n.Get<Button>() is { Enabled: true } || n.Get<TextField>() is { Enabled: true } || n.Get<Dropdown>() is { Enabled: true })
+            if (n.Get<Button>() is { Enabled: true } || n.Get<TextField>() is { Enabled: true } || n.Get<Dropdown>() is { Enabled: true }
+                || n.Get<Slider>() is { Enabled: true })
                 return n;
         return hit;
     }

@@ -48,6 +48,8 @@ public sealed class GameLoop
             last = now;
             if (!Step(delta)) break;
         }
+        // A driver's last step (a script's call before its quit) may have asked for work the frame would have done.
+        Scene?.RunEndOfFrame();
         platform.Store.Flush();
         return ExitCode;
     }

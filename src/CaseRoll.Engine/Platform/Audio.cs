@@ -101,10 +101,12 @@ public sealed class SoundSource : Component
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Plays the clip at this source's volume scaled by the player's volume setting.</summary>
     public void Play()
     {
         if (Clip is null || Scene is null) return;
-        Scene.Platform.Audio.Play(this, Clip, Volume);
+        var platform = Scene.Platform;
+        platform.Audio.Play(this, Clip, Volume * platform.Settings.VolumeScale);
     }
 
     public void PlayOnce(Clip clip)

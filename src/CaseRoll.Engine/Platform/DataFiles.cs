@@ -1,7 +1,7 @@
 namespace CaseRoll.Engine;
 
 /// <summary>A file of the data folder that could not be read and was moved aside, kept for the player.</summary>
-/// <param name="Kind">Which file: "store", "device-id", "device-keys", "server.db" or "outbox".</param>
+/// <param name="Kind">Which file: "store", "device-id", "device-keys", "server.db", "outbox" or "settings".</param>
 /// <param name="MovedTo">Where the damaged file now lies.</param>
 public sealed record SetAsideFile(string Kind, string MovedTo);
 

@@ -24,9 +24,27 @@ public static class JsonRecords
     public static string Write(object record)
     {
         var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteRecord(w, record);
+        WriteTo(buffer, record);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>Writes a record's UTF-8 bytes after what the output holds (the same bytes <see cref="Write"/> gives).</summary>
+    public static void WriteTo(IBufferWriter<byte> output, object record)
+    {
+        var w = writer ??= new Utf8JsonWriter(Stream.Null, WriterOptions);
+        w.Reset(output);
+        try
+        {
+            WriteRecord(w, record);
+            w.Flush();
+        }
+        finally
+        {
+            w.Reset(Stream.Null);
+        }
+    }
+
+    [ThreadStatic] private static Utf8JsonWriter? writer;
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when the text is not one.</summary>
     public static T Read<T>(string json) where T : new()

@@ -5,6 +5,9 @@ namespace CaseRoll.Engine;
 /// <summary>What became of an upload: on the server, worth another try later, or never acceptable.</summary>
 public enum UploadOutcome { Acknowledged, Kept, Dropped }
 
+/// <summary>The last reply a slot's upload had: its outcome, status (0 when the network failed), failure text, and how many replies the slot has had.</summary>
+public sealed record UploadReport(UploadOutcome Outcome, int Status, string? Error, int Replies);
+
 /// <summary>
 /// Uploads that must not be lost: at most one waiting per slot (an account), the latest put replacing an older
 /// one that has not gone yet. Each is written to the data folder ("outbox/SLOT.waiting.json", its whole form)
@@ -41,6 +44,7 @@ public sealed class Outbox
         public Sender? Send;
         public Action<WebReply, UploadOutcome>? Report;
         public (long Version, IReadOnlyList<(string Name, string Value)> Form, WebReply Reply)? Result;
+        public UploadReport? Last;
         public readonly List<(long Target, TaskCompletionSource<WebReply?> Done)> Waiters = new();
     }
 
@@ -115,6 +119,12 @@ public sealed class Outbox
             Kick();
             return done.Task;
         }
+    }
+
+    /// <summary>What the slot's last upload came to in this run, once its files are settled; null before any reply.</summary>
+    public UploadReport? Last(string slot)
+    {
+        lock (gate) return slots.TryGetValue(slot, out var s) ? s.Last : null;
     }
 
     /// <summary>The last form the server acknowledged for the slot (from this run or an earlier one), or null.</summary>
@@ -308,6 +318,11 @@ public sealed class Outbox
         }
         if (outcome == UploadOutcome.Dropped) log.Write($"upload for {slot} refused for good ({reply.Error}): dropped");
         if (folder != null) SettleFiles(slot, outcome, latest, form);
+        lock (gate)
+        {
+            var s = slots[slot];
+            s.Last = new UploadReport(outcome, reply.Status, reply.Error, (s.Last?.Replies ?? 0) + 1);
+        }
         report?.Invoke(reply, outcome);
         foreach (var d in done) d.TrySetResult(reply);
     }

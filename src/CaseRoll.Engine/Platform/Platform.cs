@@ -8,7 +8,7 @@ namespace CaseRoll.Engine;
 public sealed class Platform
 {
     public Platform(string assetRoot, string dataFolder, Log? log = null, IWallClock? wallClock = null, IAudioOutput? audio = null,
-        WebLink? web = null, KeyValueStore? store = null)
+        WebLink? web = null, KeyValueStore? store = null, PlayerSettings? settings = null)
     {
         Log = log ?? new Log(Console.Out);
         Clock = new FrameClock();
@@ -16,6 +16,8 @@ public sealed class Platform
         AssetRoot = assetRoot;
         DataFolder = dataFolder;
         Store = store ?? new KeyValueStore(Path.Combine(dataFolder, "store.json"), Log, NoteSetAside);
+        Settings = settings ?? PlayerSettings.Load(dataFolder, Log);
+        if (Settings.DamagedMovedTo is { } moved) NoteSetAside(new SetAsideFile("settings", moved));
         Web = web ?? new WebLink();
         Keys = new DeviceKeys(dataFolder, Log, () => DateTime.UtcNow, NoteSetAside);
         Outbox = new Outbox(dataFolder, Web, Log, () => DateTime.UtcNow, NoteSetAside);
@@ -37,6 +39,10 @@ public sealed class Platform
     public string AssetRoot { get; }
     public string DataFolder { get; }
     public KeyValueStore Store { get; }
+
+    /// <summary>The player's settings kept across starts (window, fullscreen, volume, quick open).</summary>
+    public PlayerSettings Settings { get; }
+
     public WebLink Web { get; }
 
     /// <summary>The keys the game server issued to this device, by account.</summary>
@@ -71,7 +77,9 @@ public sealed class Platform
         var sent = Outbox.Drain(uploads);
         if (!sent) Log.Write($"quit: uploads still unsent after {uploads.TotalSeconds:0.#} s stay in the data folder for the next launch");
         Store.Flush();
+        Settings.Flush();
         Store.WaitForWrites(TimeSpan.FromSeconds(10));
+        Settings.WaitForWrites(TimeSpan.FromSeconds(5));
         return sent;
     }
     public IAudioOutput Audio { get; set; }

@@ -205,6 +205,23 @@ public sealed class WebCall : INotifyCompletion
 
     public WebCall GetResult() => this;
 
+    /// <summary>Has <paramref name="heard"/> told of the reply where the routine awaiting it hears it, just before (at once if it is in).</summary>
+    public WebCall WhenDone(Action<WebCall> heard)
+    {
+        lock (gate)
+        {
+            if (!IsDone)
+            {
+                this.heard += heard;
+                return this;
+            }
+        }
+        heard(this);
+        return this;
+    }
+
+    private Action<WebCall>? heard;
+
     public void OnCompleted(Action next)
     {
         lock (gate)
@@ -239,7 +256,14 @@ public sealed class WebCall : INotifyCompletion
 
     private void Done(Action? next)
     {
-        IsDone = true;
+        Action<WebCall>? tell;
+        lock (gate)
+        {
+            IsDone = true;
+            tell = heard;
+            heard = null;
+        }
+        tell?.Invoke(this);
         next?.Invoke();
     }
 }

@@ -170,8 +170,48 @@ public sealed class Scene
         RunBehaviours(Hook.Frame);
         Routines.Pump();
         RunPendingStarts();
+        RunEndOfFrame();
         LayoutIfNeeded();
         LastUpdateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - LastFrameStarted;
+    }
+
+    private readonly List<Action> endOfFrame = new();
+    private readonly List<Action> endOfFrameRunning = new();
+
+    /// <summary>
+    /// Has <paramref name="work"/> done once when this frame's updates and routines are through, however often
+    /// it is asked for before then (several handlers asking for a save in one frame make one save). Asked for
+    /// between frames, it is done at the end of the next one, or when the loop stops.
+    /// </summary>
+    public void AtEndOfFrame(Action work)
+    {
+        if (!endOfFrame.Contains(work)) endOfFrame.Add(work);
+    }
+
+    /// <summary>Whether work waits for the end of the frame.</summary>
+    public bool EndOfFrameWaiting => endOfFrame.Count > 0;
+
+    /// <summary>Does the work waiting for the end of the frame now; work it asks for in turn is done too.</summary>
+    public void RunEndOfFrame()
+    {
+        using var _ = Routines.Enter();
+        for (var round = 0; endOfFrame.Count > 0 && round < 8; round++)
+        {
+            endOfFrameRunning.AddRange(endOfFrame);
+            endOfFrame.Clear();
+            foreach (var work in endOfFrameRunning)
+            {
+                try
+                {
+                    work();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Platform.Log.Error($"end of frame: {e}");
+                }
+            }
+            endOfFrameRunning.Clear();
+        }
     }
 
     private enum Hook { Wake, Start, Frame, FixedStep }

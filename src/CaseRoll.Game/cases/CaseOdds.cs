@@ -60,15 +60,15 @@ public static class CaseOdds
     }
 
     /// <summary>
-    /// The odds line of a case's preview: each tier it can give, lowest first, as its label and its share with one
-    /// decimal ("Epic 20.1% · Legendary 79.0% · Arcane 0.9%").
+    /// The odds line of a case's preview: each tier it can give, lowest first, as its name and its share with one
+    /// decimal ("Epic 20.1% · Legendary 79.0% · Arcane 0.9%"); the names in the player's language when given.
     /// </summary>
-    public static string Text(int caseNumber)
+    public static string Text(int caseNumber, Func<Tier, string>? tierName = null)
     {
         var counts = PerThousand(caseNumber);
         var parts = new List<string>();
         for (var slot = 0; slot < counts.Length; slot++)
-            if (counts[slot] > 0) parts.Add(Rarity.All[slot].Label + " " + Percent(counts[slot] / 10m));
+            if (counts[slot] > 0) parts.Add((tierName?.Invoke(Rarity.All[slot]) ?? Rarity.All[slot].Label) + " " + Percent(counts[slot] / 10m));
         return string.Join(" · ", parts);
     }
 

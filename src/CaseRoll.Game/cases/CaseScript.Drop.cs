@@ -21,8 +21,7 @@ public sealed partial class CaseScript
     {
         MainMenu.mainMenu.StartVideoCheck();
         SaveLoad.saveload.StartReklgamecheck();
-        if (hit2 is { } kept && kept.Node.Children[0].Require<Engine.Image>().Picture is { } picture)
-            SaveWeapon.saveWeapon.SavingWeap2(picture, false);
+        if (drop is { } kept) SaveWeapon.saveWeapon.Keep(kept.Entry, false);
         RecordDrop(kept: true);
         RatingPrompt();
         blockimage.Hide();
@@ -32,11 +31,10 @@ public sealed partial class CaseScript
     /// <summary>Adds the decided drop to the player's history (an opening never decided leaves no line).</summary>
     private void RecordDrop(bool kept)
     {
-        if (hit2 is not { } won) return;
-        var picture = won.Node.Children[0].Require<Engine.Image>().Picture?.Name ?? "";
+        if (drop is not { } won) return;
         try
         {
-            History.Append(new DropRecord(DropHistory.Stamp(stoppedAt), currentCase, nametemp, picture, won.Node.Tag ?? "", kept));
+            History.Append(new DropRecord(DropHistory.Stamp(stoppedAt), currentCase, nametemp, won.Entry.SpriteName, won.Tier?.Type ?? "", kept));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,5 +68,6 @@ public sealed partial class CaseScript
         cross.Hide();
         dropcase.Hide();
         likegot = false;
+        drop = null;
     }
 }

@@ -41,20 +41,19 @@ public sealed partial class CaseScript
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Show();
         dropcase.Show();
         dropPan.Show();
-        var pictureName = node.Children[0].Require<Image>().Picture?.Name ?? "";
-        finalDrop.Picture = Rarity.Named(MainMenu.mainMenu.shopSprite, pictureName);
-        weapNametxt.Text = node.Children[1].Require<Label>().Text;
-        foreach (var entry in Knifeshop.knifeshop.knifelist)
-        {
-            if (entry.SpriteName != pictureName) continue;
-            if (entry.type is "pink" or "red") likegot = Store.ReadInt(StoreKeys.Like) != 1 && !MainMenu.mainMenu.pozhe;
-            sellcost = node.Children.Count < 3 ? entry.knifePrice / 2 : entry.knifePrice;
-            nametemp = entry.weapName;
-        }
+        // The drop is the value the cell carries: its catalogue entry and its slot's tier.
+        var won = node.Get<StripCell>()?.Drop;
+        drop = won;
+        finalDrop.Picture = won is null ? null : Rarity.Named(MainMenu.mainMenu.shopSprite, won.Entry.SpriteName);
+        weapNametxt.Text = won?.Entry.weapName ?? "";
+        if (won is { Entry.type: "pink" or "red" }) likegot = Store.ReadInt(StoreKeys.Like) != 1 && !MainMenu.mainMenu.pozhe;
+        sellcost = won?.SalePrice ?? 0;
+        nametemp = won?.Entry.weapName ?? "";
         costtxt.Text = MainMenu.Num(sellcost);
+        var wonTier = node.Get<StripCell>()?.Tier;
         if (temp == 0)
         {
-            if (Rarity.Of(node.Tag) is { } tier)
+            if (wonTier is { } tier)
             {
                 Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + tier.DropExp);
                 upSmoke.Picture = Rarity.Named(smokes, tier.UpGlow);
@@ -65,10 +64,9 @@ public sealed partial class CaseScript
         temp = 1;
         cross.Show();
         if (wasPlayedDrop) return;
-        var won = Rarity.Of(node.Tag);
-        var clip = TierHue.IsRare(won) && ac[2] != null ? ac[2] : ac[1];
+        var clip = TierHue.IsRare(wonTier) && ac[2] != null ? ac[2] : ac[1];
         if (Store.ReadInt(StoreKeys.Sound) != 0 && clip != null) _as.PlayOnce(clip);
-        reveal?.Begin(won);
+        reveal?.Begin(wonTier);
         hit2 = cell;
         stoppedAt = Platform.WallClock.Now;
         shop.Hide();

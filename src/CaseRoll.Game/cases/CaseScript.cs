@@ -34,6 +34,8 @@ public sealed partial class CaseScript : GameBehaviour
     public RayHit? hit2;
     public int sellcost;
     public string nametemp = "";
+    /// <summary>The drop of this opening once the strip has stopped: the entry and tier its cell carried.</summary>
+    public Drop? drop;
     /// <summary>When this opening's strip came to rest (the drop history's time).</summary>
     public DateTime stoppedAt;
 
@@ -111,7 +113,7 @@ public sealed partial class CaseScript : GameBehaviour
         simulateCase();
     }
 
-    /// <summary>Fills the strip with fifty cells by the case's odds.</summary>
+    /// <summary>Fills the strip with fifty cells by the case's odds; each cell carries the catalogue entry it shows.</summary>
     public void simulateCase()
     {
         var table = currentCase is >= 0 and < 26 ? ws[currentCase] : null;
@@ -121,27 +123,30 @@ public sealed partial class CaseScript : GameBehaviour
             var template = prefabs[slot];
             prefabsIm[slot].Picture = sec[slot];
             var pictures = table?.ForSlot(slot) ?? Array.Empty<Picture>();
+            Knifes? entry = null;
             if (pictures.Length > 0)
             {
                 var picture = pictures[Game.Random.Next(0, pictures.Length)];
                 template.Children[0].Require<Image>().Picture = picture;
-                FindText(picture, template.Children[1].Require<Label>());
+                entry = Entry(picture);
+                if (entry != null) template.Children[1].Require<Label>().Text = entry.weapName;
             }
             var cell = Copier.Copy(template, sp);
             cell.Rotation = 0;
             cell.Scale = Vec2.One;
             cell.Name = template.Name + count;
+            var value = cell.Require<StripCell>();
+            value.Entry = entry;
+            value.Tier = Rarity.All[slot];
         }
     }
 
-    /// <summary>Writes the display name of a picture (from the shop's cards) into a text.</summary>
+    /// <summary>Writes the display name of a picture (its catalogue entry's) into a text.</summary>
     public void FindText(Picture picture, Label txt)
     {
-        foreach (var p in MainMenu.mainMenu.shopSprite)
-        {
-            if (p.Name != picture.Name) continue;
-            foreach (var card in Knifeshop.knifeshop.itemHolderList)
-                if (card.SpriteName == p.Name) txt.Text = card.weapName;
-        }
+        if (Entry(picture) is { } entry) txt.Text = entry.weapName;
     }
+
+    /// <summary>The catalogue entry a picture shows (the last of several, as the catalogue is read in order).</summary>
+    private Knifes? Entry(Picture picture) => Game.Content.WithPicture(picture.Name) is { Count: > 0 } entries ? entries[^1] : null;
 }

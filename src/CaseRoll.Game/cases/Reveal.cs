@@ -145,7 +145,7 @@ public sealed class DropReveal : GameBehaviour
         Finish();
         hue = TierHue.Of(tier);
         rare = TierHue.IsRare(tier);
-        tierName.Text = tier?.Label ?? "";
+        tierName.Text = tier is null ? "" : Say.Tier(tier);
         tierName.Color = hue;
         images.Clear();
         labels.Clear();

@@ -56,7 +56,7 @@ public sealed class casechoose : GameBehaviour
     public void FillPreview(Node panel)
     {
         var number = Array.IndexOf(b, panel);
-        caseodds.Text = CaseOdds.Text(number);
+        caseodds.Text = CaseOdds.Text(number, Say.Tier);
         var grid = panel.Children[1].Children[0];
         if (grid.Children.Count >= tempsp.Count) return;
         var table = ws[number] ?? new WScript();

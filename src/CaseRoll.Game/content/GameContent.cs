@@ -54,6 +54,7 @@ public sealed class GameContent
         Catalogue = File.Exists(catalogue)
             ? JsonSerializer.Deserialize<List<Knifes>>(File.ReadAllText(catalogue), options) ?? new()
             : new();
+        byPicture = Catalogue.GroupBy(k => k.SpriteName).ToDictionary(g => g.Key, g => (IReadOnlyList<Knifes>)g.ToArray());
         var casesFile = Path.Combine(root, "cases.json");
         var cases = File.Exists(casesFile) ? JsonSerializer.Deserialize<CasesFile>(File.ReadAllText(casesFile)) ?? new() : new();
         Cases = cases.cases.OrderBy(c => c.number).ToList();
@@ -75,6 +76,12 @@ public sealed class GameContent
     public FortuneCandidates Fortune { get; }
 
     public LanguageTexts Texts { get; }
+
+    /// <summary>The catalogue entries shown by a picture, in catalogue order (none for a picture no entry has).</summary>
+    public IReadOnlyList<Knifes> WithPicture(string pictureName) =>
+        byPicture.TryGetValue(pictureName, out var entries) ? entries : Array.Empty<Knifes>();
+
+    private readonly Dictionary<string, IReadOnlyList<Knifes>> byPicture;
 
     public CaseInfo? Case(int number) => Cases.FirstOrDefault(c => c.number == number);
 

@@ -2,12 +2,16 @@ using System.Text.Json;
 
 namespace CaseRoll.Game;
 
-/// <summary>The texts of one language: labels (a text, or a list for the weekdays), messages, and the scene's extra texts.</summary>
+/// <summary>
+/// The texts of one language: labels (a text, or a list for the weekdays), messages, the scene's extra texts, and
+/// the rarity tiers' names by type string.
+/// </summary>
 public sealed class LanguageFile
 {
     public Dictionary<string, JsonElement> labels { get; set; } = new();
     public Dictionary<string, string> messages { get; set; } = new();
     public Dictionary<string, string> extra { get; set; } = new();
+    public Dictionary<string, string> tiers { get; set; } = new();
 
     public string? Label(string key) => labels.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
@@ -35,6 +39,9 @@ public sealed class LanguageTexts
 
     /// <summary>A message's text in one language, or null when that language has none.</summary>
     public string? Message(string storedName, string key) => Of(storedName)?.messages.GetValueOrDefault(key);
+
+    /// <summary>A tier's name in one language, or null when that language has none.</summary>
+    public string? Tier(string storedName, string type) => Of(storedName)?.tiers.GetValueOrDefault(type);
 
     public string Extra(string storedName, string key) =>
         Of(storedName)?.extra.GetValueOrDefault(key) ?? Of("English")?.extra.GetValueOrDefault(key) ?? key;

@@ -32,19 +32,14 @@ public sealed partial class ContractManager
         var (tier, stat) = (sixth.type, sixth.stattrack);
         foreach (var card in LiveCards())
             if (card.List != Chosen && card.List != Inventory) card.List = Inventory;
-        foreach (var card in chosen)
+        // The ten out and the result in are one change of the inventory, so one save.
+        inventory.Trade(change =>
         {
-            var at = inventory.itemHolderList.IndexOf(card);
-            if (at >= 0 && at < inventory.invitems.Count) inventory.invitems[at].bought = true;
-            card.Destroy();
-        }
-
-        var r = Draws(tier, stat) is var n and > 0 ? Game.Random.Next(n) : 0;
-        if (r < results.Length)
-        {
-            inventory.SavingWeap3(results[r], id, stat);
-            ShowResult(inventory.invitems[^1]);
-        }
+            foreach (var card in chosen)
+                if (card.Record is { } record) change.Remove(record);
+            var r = Draws(tier, stat) is var n and > 0 ? Game.Random.Next(n) : 0;
+            if (r < results.Length) ShowResult(inventory.SavingWeap3(results[r], id, stat));
+        });
 
         contractdrop.Show();
         blockimage.SetParent(MainMenu.mainMenu.contrpan, index: 8);

@@ -55,7 +55,7 @@ public sealed partial class ContractManager : GameBehaviour
         var language = Store.ReadText(StoreKeys.Language);
         if (tag == onlyTag && language == onlyLanguage) return;
         (onlyTag, onlyLanguage) = (tag, language);
-        onlytier.Text = tag is null ? "" : string.Format(Game.Content.Texts.Extra(language, "contractOnly"), Rarity.Of(tag)?.Label ?? tag);
+        onlytier.Text = tag is null ? "" : string.Format(Game.Content.Texts.Extra(language, "contractOnly"), Say.Tier(tag));
     }
 
     /// <summary>Shows the candidate area, the contract list and the back control.</summary>
@@ -103,10 +103,9 @@ public sealed partial class ContractManager : GameBehaviour
         Chosen.Refresh();
     }
 
-    /// <summary>Leaves the contract panel without a trade: the chosen items go back to the inventory.</summary>
+    /// <summary>Leaves the contract panel: the chosen items go back to the inventory (after a trade they are gone).</summary>
     public void BackParent()
     {
-        var traded = contractdrop.Active;
         foreach (var card in LiveCards())
             if (card.List != Inventory) card.List = Inventory;
         InventoryIcons();
@@ -117,31 +116,22 @@ public sealed partial class ContractManager : GameBehaviour
             inventorypan.Show();
             menu.contrpan.Hide();
         }
-        // A trade whose result is still on screen has used up its cards: the list must come from the save.
-        if (traded) Rebuild();
+        SaveWeapon.saveWeapon.Returned();
     }
 
-    /// <summary>Back to the inventory after a trade, rebuilt from the save record.</summary>
+    /// <summary>Back to the inventory after a trade: the list already holds the result and not the ten.</summary>
     public void BackInv()
     {
         inventorypan.Show();
         HidePanelParts();
         InventoryIcons();
-        Rebuild();
+        SaveWeapon.saveWeapon.Returned();
         SaveWeapon.saveWeapon.ViewAll();
         MainMenu.mainMenu.contrpan.Hide();
     }
 
     /// <summary>Refreshes the rewarded-video offer.</summary>
     public void Advert() => StartRoutine(MainMenu.mainMenu.RewardedVideoBut);
-
-    private static void Rebuild()
-    {
-        var inventory = SaveWeapon.saveWeapon;
-        inventory.invitems.Clear();
-        inventory.itemHolderList.Clear();
-        inventory.Destroychild();
-    }
 
     private void HidePanelParts()
     {
@@ -163,6 +153,6 @@ public sealed partial class ContractManager : GameBehaviour
         menu.ShopAct.Picture = menu.Noactive;
     }
 
-    /// <summary>The inventory's cards still in the game (a trade destroys its ten until the list is rebuilt).</summary>
-    private static IEnumerable<HolderItem> LiveCards() => SaveWeapon.saveWeapon.itemHolderList.Where(c => !c.IsDestroyed).ToArray();
+    /// <summary>The inventory's cards.</summary>
+    private static IEnumerable<HolderItem> LiveCards() => SaveWeapon.saveWeapon.itemHolderList.ToArray();
 }

@@ -21,6 +21,9 @@ public sealed class GameContext : Component
     public Messages Messages { get; }
     public ServerLink Server { get; }
 
+    /// <summary>The items the player owns: one model, which the inventory's cards follow and the save writes.</summary>
+    public OwnedItems Items { get; } = new();
+
     /// <summary>The coin balance of this scene's store.</summary>
     public Wallet Wallet => wallet ??= new Wallet((Scene ?? throw new InvalidOperationException("the game context is not in a scene")).Platform.Store);
     private Wallet? wallet;

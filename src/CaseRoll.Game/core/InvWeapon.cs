@@ -11,6 +11,9 @@ public sealed class InvWeapon
     public string type = "";
     public string weapName = "";
 
+    /// <summary>This item's piece of the last save record's text (not part of the record).</summary>
+    internal SaveRecordText.Piece? written;
+
     public InvWeapon() { }
 
     public InvWeapon(string NewName, int NewId, string Newtype, string newNameWeap, int newknifePrice, bool stat)

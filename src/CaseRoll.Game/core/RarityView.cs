@@ -9,7 +9,7 @@ internal static class RarityView
     /// Writes the tier's label in its colour into the caption, hides both page arrows, shows exactly the
     /// cards of that tier that may be shown (all at once) and closes the drop-down.
     /// </summary>
-    public static void Show<T>(Tier tier, Label caption, Node left, Node right, List<T> cards, Func<T, bool> mayShow, Scene scene) where T : ItemCard
+    public static void Show<T>(Tier tier, Label caption, Node left, Node right, IReadOnlyList<T> cards, Func<T, bool> mayShow, Scene scene) where T : ItemCard
     {
         caption.Text = tier.Label;
         caption.Color = tier.Color;

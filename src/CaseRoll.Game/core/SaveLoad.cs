@@ -3,8 +3,9 @@ using CaseRoll.Engine;
 namespace CaseRoll.Game;
 
 /// <summary>
-/// Saving builds the save record from the store and the inventory, keeps its JSON text under "SaveData"
-/// and uploads it; loading writes a record's values back into the store and rebuilds the inventory.
+/// Saving builds the save record from the store and the owned items, keeps its JSON text under "SaveData"
+/// and uploads it; loading (at sign-in, of the fetched record) writes a record's values back into the store
+/// and puts its items in place.
 /// </summary>
 public sealed partial class SaveLoad : GameBehaviour
 {
@@ -19,6 +20,11 @@ public sealed partial class SaveLoad : GameBehaviour
 
     protected override void OnStart() => sprites = MainMenu.mainMenu.shopSprite;
 
+    /// <summary>
+    /// Saves: the record is taken from the store and the owned items as they stand now, and at the end of this
+    /// frame it is written under "SaveData" and uploaded. However many handlers save in one frame, the record is
+    /// written and uploaded once, as the last of them took it.
+    /// </summary>
     public void Saving()
     {
         var data = new SaveData();
@@ -30,9 +36,29 @@ public sealed partial class SaveLoad : GameBehaviour
         data.promo = MainMenu.mainMenu.promo;
         MainMenu.mainMenu.UpdateProfile();
         SaveRecordKeys.Save(data, Store, dailgift.daytoday);
-        Store.WriteText(StoreKeys.SaveData, JsonRecords.Write(data));
+        pending = Latest = data;
+        if (Scene is { } scene) scene.AtEndOfFrame(write ??= Write);
+        else Write();
+    }
+
+    /// <summary>The record of the last save, written or about to be (null before the first).</summary>
+    public SaveData? Latest { get; private set; }
+
+    /// <summary>Writes a save taken and not yet written, now (before a fetched record takes its place).</summary>
+    public void SaveIfPending() => Write();
+
+    private SaveData? pending;
+    private Action? write;
+    private readonly SaveRecordText text = new();
+
+    private void Write()
+    {
+        if (pending is not { } data) return;
+        pending = null;
+        Store.WriteText(StoreKeys.SaveData, text.Write(data));
         DBManager.dBManager.BUTTONFOR();
         Debug.Write("Saved");
+        SaveWeapon.saveWeapon.Saved();
     }
 
     /// <summary>Applies the stored record. Returns false when "SaveData" is not a valid record.</summary>
@@ -67,7 +93,7 @@ public sealed partial class SaveLoad : GameBehaviour
         }
 
         var inventory = content.Require<SaveWeapon>();
-        if (inventory.itemHolderList.Count != 0)
+        if (inventory.Items.Count != 0)
         {
             Debug.Write("COUNT NOT NULL");
         }
@@ -109,11 +135,10 @@ public sealed partial class SaveLoad : GameBehaviour
         ranks.SetIcon(data.rank);
         ranks.Levels();
 
-        foreach (var record in data.shopList) inventory.AddCard(record, data.shopList.Count);
+        inventory.Load(data.shopList);
 
         menu.WeapCount.Text = MainMenu.Num(Store.ReadInt(StoreKeys.WeapCount));
         Debug.Write("LOADED");
-        inventory.SortFunc2();
         menu.UpdateProfile();
         if (!menu.upinv.Active) menu.inventorypanel.Hide();
         Store.WriteInt(StoreKeys.GoToTimer, 1);

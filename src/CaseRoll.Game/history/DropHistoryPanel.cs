@@ -9,7 +9,7 @@ namespace CaseRoll.Game;
 public sealed class DropHistoryPanel : GameBehaviour
 {
     public const int Shown = 100;
-    public const float RowH = 64, TrackW = 200;
+    public const float RowH = 64, TrackW = 178;
 
     public static DropHistoryPanel? dropHistoryPanel;
 
@@ -21,6 +21,8 @@ public sealed class DropHistoryPanel : GameBehaviour
     /// <summary>Per tier slot: the player's bar and the odds' bar, with their figures.</summary>
     public Node[] mine = new Node[6], odds = new Node[6];
     public Label[] mineText = new Label[6], oddsText = new Label[6];
+    /// <summary>Per tier slot: the chart row's tier name.</summary>
+    public Label[] tierText = new Label[6];
 
     protected override void OnStart()
     {
@@ -54,7 +56,7 @@ public sealed class DropHistoryPanel : GameBehaviour
             Ui.Bar(row, "Tier", 0, 6, 6, RowH - 12, color);
             Ui.Picture(row, "Picture", 14, 4, 84, RowH - 8, Rarity.Named(sprites, drop.Picture));
             Ui.Text(row, "Item", 108, 4, 300, 30, drop.Item, 17, Theme.Text, bold: true).Wrap = false;
-            Ui.Text(row, "TierName", 108, 34, 110, 26, tier?.Label ?? drop.Tier, 15, color, bold: true).Wrap = false;
+            Ui.Text(row, "TierName", 108, 34, 110, 26, Say.Tier(drop.Tier), 15, color, bold: true).Wrap = false;
             Ui.Text(row, "Case", 222, 34, 186, 26, Game.Content.Case(drop.Case)?.name ?? MainMenu.Num(drop.Case), 15, Theme.Muted).Wrap = false;
             Ui.Text(row, "Time", 410, 4, 130, 26, When(drop.Time), 13, Theme.Muted, TextAlign.Right).Wrap = false;
         }
@@ -75,6 +77,7 @@ public sealed class DropHistoryPanel : GameBehaviour
         total.Text = MainMenu.Num(drops.Count);
         for (var s = 0; s < actual.Length; s++)
         {
+            tierText[s].Text = Say.Tier(Rarity.All[s]);
             Bar(mine[s], mineText[s], actual[s]);
             Bar(odds[s], oddsText[s], expected[s]);
         }

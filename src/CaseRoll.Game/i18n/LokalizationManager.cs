@@ -22,6 +22,12 @@ public sealed partial class LokalizationManager : GameBehaviour
     /// </summary>
     public List<(Label Label, string Key)> extraLabels = new();
 
+    /// <summary>Scene texts with a number in them, such as a stake's "30 s".</summary>
+    public List<(Label Label, string Key, int Number)> numberLabels = new();
+
+    /// <summary>The text fields' placeholders ("Item name", "Promo code"), with their text keys.</summary>
+    public List<(TextField Field, string Key)> placeholders = new();
+
     /// <summary>The language drop-down.</summary>
     public Dropdown languageDropdown = null!;
 
@@ -89,6 +95,10 @@ public sealed partial class LokalizationManager : GameBehaviour
             }
             foreach (var (label, key) in extraLabels)
                 label.Text = Game.Content.Texts.SceneText(language.Stored, key) ?? label.Text;
+            foreach (var (label, key, number) in numberLabels)
+                label.Text = WithNumber(Game.Content.Texts.Extra(language.Stored, key), number);
+            foreach (var (field, key) in placeholders)
+                field.Placeholder = Game.Content.Texts.Extra(language.Stored, key);
         }
         dropcur.Text = language.Caption;
         dropdlabel1.Text = dropdlabel2.Text = showall1.Text = showall2.Text = language.ShowAll;
@@ -96,6 +106,9 @@ public sealed partial class LokalizationManager : GameBehaviour
         ServiceTexts(language.Stored);
         MainMenu.CloseDropDowns(Scene!);
     }
+
+    /// <summary>A scene text with its "{0}" replaced by a number in plain digits.</summary>
+    public static string WithNumber(string text, int number) => text.Replace("{0}", MainMenu.Num(number));
 
     /// <summary>The in-game video and game-services screens speak the player's language too.</summary>
     private void ServiceTexts(string language)

@@ -23,10 +23,13 @@ public sealed class Messages
     /// <summary>The message in the player's language by the rule above.</summary>
     public string Pick(string key)
     {
-        var language = store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage;
-        if (Language.Named(language) is { } l && texts.Message(l.Stored, key) is { } text) return text;
+        if (RuleLanguage() is { } l && texts.Message(l.Stored, key) is { } text) return text;
         return English(key);
     }
+
+    /// <summary>The language the rule looks in first: the stored one, or with none stored the system's; null when it is none of the eleven.</summary>
+    private Language? RuleLanguage() =>
+        Language.Named(store.Contains(StoreKeys.Language) ? store.ReadText(StoreKeys.Language) : device.SystemLanguage);
 
     /// <summary>
     /// For the few messages that exist only in Russian and English: Russian when "Russian" is stored, English
@@ -43,6 +46,19 @@ public sealed class Messages
         };
         return russian ? texts.Message("Russian", key) ?? English(key) : English(key);
     }
+
+    /// <summary>
+    /// A rarity tier's name ("Rare") in the player's language by the rule above: the one lookup for every place that
+    /// names a tier. A type string that is none of the six is shown as it is.
+    /// </summary>
+    public string Tier(string? type)
+    {
+        if (type is null) return "";
+        if (RuleLanguage() is { } l && texts.Tier(l.Stored, type) is { } name) return name;
+        return texts.Tier("English", type) ?? Rarity.Of(type)?.Label ?? type;
+    }
+
+    public string Tier(Tier tier) => Tier(tier.Type);
 
     /// <summary>The language the player's screens are in now (for the scene's own texts).</summary>
     public string CurrentLanguage => Language.Named(store.ReadText(StoreKeys.Language))?.Stored ?? Language.ForSystem(device.SystemLanguage).Stored;

@@ -49,12 +49,12 @@ public sealed partial class HolderItem
         ButtonsAudio.buttonsAudio?.Sound();
     }
 
-    /// <summary>The Sell control: half the price in coins, some experience, and the item leaves the list.</summary>
+    /// <summary>The Sell control: half the price in coins, some experience, and the item leaves the list (one change, one save).</summary>
     public void SellWeap()
     {
         var inventory = SaveWeapon.saveWeapon;
         var store = Panel.Data;
-        var record = inventory.invitems.FirstOrDefault(r => r.knifeID == itemID);
+        var record = Record is { } own && inventory.Items.IndexOf(own) >= 0 ? own : null;
         if (record != null)
         {
             store.WriteInt(StoreKeys.Exp, store.ReadInt(StoreKeys.Exp) + Rarity.Rate(record.type, 5, 10, 15, 20, 25, 30));
@@ -62,12 +62,10 @@ public sealed partial class HolderItem
             Panel.Coins.Credit(half);
             MainMenu.mainMenu.Notify(record.weapName + Panel.Words.Pick("itemSoldFor") + MainMenu.Num(half));
             RankManager.rankManager.Levels();
-            inventory.invitems.Remove(record);
         }
         ClosePanels();
-        Destroy();
         ButtonsAudio.buttonsAudio?.SoundError();
-        inventory.StoreAndRebuild();
+        if (record != null) inventory.Items.Remove(record);
         var pages = InventoryManager.inventoryManager;
         pages.FirstPage();
         pages.leftb.Hide();

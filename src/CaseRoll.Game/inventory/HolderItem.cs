@@ -7,9 +7,13 @@ public sealed partial class HolderItem : ItemCard
 {
     public static HolderItem holderItem = null!;
 
+    /// <summary>The owned item the card shows.</summary>
+    public InvWeapon? Record { get; private set; }
+
     /// <summary>Fills the card from an inventory record.</summary>
-    public void Fill(InvWeapon record, Picture picture, PictureLibrary pictures)
+    public void Fill(InvWeapon record, Picture? picture, PictureLibrary pictures)
     {
+        Record = record;
         type = record.type;
         weapName = record.weapName;
         itemID = record.knifeID;

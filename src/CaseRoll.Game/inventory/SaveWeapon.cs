@@ -3,16 +3,14 @@ using CaseRoll.Engine;
 namespace CaseRoll.Game;
 
 /// <summary>
-/// The owned items, kept twice in the same order: as records and as cards. Every change is saved first,
-/// then the cards are thrown away and rebuilt from the save record; the few pictures on screen are re-bound
-/// to the new cards, never made again.
+/// The inventory: the owned items (<see cref="Items"/>, the scene's one model of them) and one card for each,
+/// in the same order. Keeping, buying, selling and a contract change the items; the cards follow each change
+/// and the change asks for one save. A loaded record replaces the items as a whole.
 /// </summary>
 public sealed partial class SaveWeapon : GameBehaviour
 {
     public static SaveWeapon saveWeapon = null!;
 
-    public List<InvWeapon> invitems = new();
-    public List<HolderItem> itemHolderList = new();
     /// <summary>The card template: the picture a card in view is shown with.</summary>
     public Node itemHolderPrefab = null!;
     /// <summary>The grid of "Content2" that shows the cards in view.</summary>
@@ -29,7 +27,29 @@ public sealed partial class SaveWeapon : GameBehaviour
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
     public int v;
 
-    protected override void OnWake() => saveWeapon = Publish(this, () => saveWeapon = null!);
+    /// <summary>The owned items, in the save record's order.</summary>
+    public OwnedItems Items => Game.Items;
+
+    /// <summary>The owned items' records (the model's list).</summary>
+    public IReadOnlyList<InvWeapon> invitems => Items.All;
+
+    /// <summary>One card per item: card k shows item k.</summary>
+    public IReadOnlyList<HolderItem> itemHolderList => cardList;
+
+    private readonly List<HolderItem> cardList = new();
+    private readonly Dictionary<InvWeapon, HolderItem> cardOf = new(ReferenceEqualityComparer.Instance);
+    // A change waits for its save to be written: then the places close up.
+    private bool changedSinceSave;
+    private bool pruning;
+    // A contract's change takes the record back when the player returns to the list, not at once.
+    private bool trading;
+    private bool takeBackOnReturn;
+
+    protected override void OnWake()
+    {
+        saveWeapon = Publish(this, () => saveWeapon = null!);
+        Items.Changed += ItemsChanged;
+    }
 
     protected override void OnStart()
     {
@@ -43,35 +63,69 @@ public sealed partial class SaveWeapon : GameBehaviour
     {
         var card = Knifeshop.knifeshop.itemHolderList[i];
         var unitPrice = Knifeshop.knifeshop.buyButtonList[i].temp;
-        for (var n = 0; n < b; n++)
-            invitems.Add(new InvWeapon(card.itemImagesec?.Name ?? card.SpriteName, invitems.Count, card.type, card.weapName, unitPrice, stattrack));
-        Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
-        RankManager.rankManager.Levels();
-        StoreAndRebuild();
+        // The pieces and their experience are one change: its save has both.
+        using (var change = Items.Change())
+        {
+            for (var n = 0; n < b; n++)
+                change.Add(new InvWeapon(card.itemImagesec?.Name ?? card.SpriteName, 0, card.type, card.weapName, unitPrice, stattrack));
+            Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + b * Rarity.Rate(card.type, 25, 50, 75, 100, 175, 200));
+            RankManager.rankManager.Levels();
+        }
         Knifeshop.knifeshop.buyButtonList[i].ResetQuantity();
-        SortFunc2();
     }
 
-    /// <summary>Keeps a won item: one record for each catalogue entry with that picture.</summary>
+    /// <summary>Keeps a won item shown by a picture: one item for each catalogue entry with that picture.</summary>
     public void SavingWeap2(Picture sprite, bool stat)
     {
-        foreach (var entry in Knifeshop.knifeshop.knifelist)
-            if (entry.SpriteName == sprite.Name)
-                invitems.Add(new InvWeapon(sprite.Name, invitems.Count, entry.type, entry.weapName, entry.knifePrice, stat));
-        StoreAndRebuild();
+        using var change = Items.Change();
+        foreach (var entry in Game.Content.WithPicture(sprite.Name)) Keep(entry, stat);
     }
 
-    /// <summary>Adds a contract's result, the catalogue item <paramref name="it"/>, as a record with identifier <paramref name="id"/>.</summary>
-    public void SavingWeap3(int it, int id, bool stat)
+    /// <summary>Keeps a won catalogue entry (a case's drop, a fortune prize).</summary>
+    public void Keep(Knifes entry, bool stat) =>
+        Items.Add(new InvWeapon(entry.SpriteName, 0, entry.type, entry.weapName, entry.knifePrice, stat));
+
+    /// <summary>
+    /// Gathers a contract's trade (the ten out, the result in) into one change and one save; the store takes the
+    /// record back when the player returns to the list (<see cref="Returned"/>), as it always has.
+    /// </summary>
+    public void Trade(Action<OwnedItems.Batch> trade)
     {
-        var card = NewCard();
+        trading = true;
+        try
+        {
+            using var change = Items.Change();
+            trade(change);
+        }
+        finally
+        {
+            trading = false;
+        }
+    }
+
+    /// <summary>The player is back on the list after a trade: the store takes the last record's values back.</summary>
+    public void Returned()
+    {
+        if (!takeBackOnReturn) return;
+        takeBackOnReturn = false;
+        TakeBack();
+    }
+
+    /// <summary>
+    /// Adds a contract's result, the catalogue item <paramref name="it"/>, with its experience, and dresses the result
+    /// panel. Inside the contract's <see cref="Trade"/> the ten items out and this one in are one change and one save;
+    /// the item's identifier is its place, like every other (<paramref name="id"/> names the contract's sixth item).
+    /// </summary>
+    public InvWeapon SavingWeap3(int it, int id, bool stat)
+    {
+        using var change = Items.Change();
         var shopCards = Knifeshop.knifeshop.itemHolderList;
         var source = shopCards.LastOrDefault(c => c.itemID == it) ?? shopCards[0];
         var picture = Rarity.Named(MainMenu.mainMenu.shopSprite, source.itemImagesec?.Name ?? source.SpriteName);
-        card.itemImagesec = picture;
         var contract = ContractManager.contractManager;
         if (contract != null) contract.dropim.Picture = picture;
-        invitems.Add(new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, ParseInt(source.itemPrice), stat));
+        var won = new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, ParseInt(source.itemPrice), stat);
+        change.Add(won);
         itemStatTrack.Text = stat ? HolderItem.StatTrack : "";
         if (contract != null && Rarity.Of(source.type) is { } tier)
         {
@@ -80,48 +134,104 @@ public sealed partial class SaveWeapon : GameBehaviour
         }
         Store.WriteInt(StoreKeys.Exp, Store.ReadInt(StoreKeys.Exp) + Rarity.Rate(source.type, 0, 50, 75, 100, 175, 200));
         RankManager.rankManager.Levels();
-        SaveLoad.saveload.Saving();
-        SortFunc2();
+        return won;
     }
 
-    /// <summary>Saves, empties both lists, destroys the cards and rebuilds them from the save record.</summary>
-    public void StoreAndRebuild()
-    {
-        SaveLoad.saveload.Saving();
-        invitems.Clear();
-        itemHolderList.Clear();
-        Destroychild();
-    }
-
-    /// <summary>Destroys every card, rebuilds the list from the save record and counts the items.</summary>
-    public void Destroychild()
-    {
-        // The cards go; the pictures on screen stay in the grid's pool for the rebuilt cards.
-        foreach (var card in cardsInList) card.Destroy();
-        cardsInList.Clear();
-        SaveLoad.saveload.Loading();
-        Store.WriteInt(StoreKeys.WeapCount, invitems.Count);
-        cards.Refresh();
-    }
-
-    /// <summary>Card k and record k get identifier k.</summary>
+    /// <summary>Card k and item k get identifier k.</summary>
     public void SortFunc2()
     {
-        for (var k = 0; k < invitems.Count; k++) invitems[k].knifeID = k;
-        for (var k = 0; k < itemHolderList.Count; k++) itemHolderList[k].itemID = k;
+        Items.Renumber();
+        for (var k = 0; k < cardList.Count; k++) cardList[k].itemID = k;
     }
 
-    /// <summary>Builds the card (or cards) of one record of the save record while loading.</summary>
-    internal void AddCard(InvWeapon record, int recordCount)
+    /// <summary>
+    /// The items of a loaded record take the place of all others: one item (and card) for each picture of its
+    /// name, none for a record whose picture the game does not have. Renumbered, counted, no save.
+    /// </summary>
+    internal void Load(IReadOnlyList<InvWeapon> records)
     {
-        if (!ItemPictures().TryGetValue(record.SpriteName, out var pictures)) return;
-        foreach (var picture in pictures)
+        var loaded = new List<InvWeapon>(records.Count);
+        foreach (var record in records)
+        {
+            if (!ItemPictures().TryGetValue(record.SpriteName, out var pictures)) continue;
+            foreach (var _ in pictures)
+                loaded.Add(new InvWeapon(record.SpriteName, record.knifeID, record.type, record.weapName, record.knifePrice, record.stattrack));
+        }
+        changedSinceSave = trading = takeBackOnReturn = false;
+        Items.Reset(loaded);
+        SortFunc2();
+        if (loaded.Count > 0) Store.WriteInt(StoreKeys.WeapCount, records.Count);
+    }
+
+    /// <summary>
+    /// After a change of the items is saved, the store takes the record's values back and the rank gets its step,
+    /// as loading the record after each change always did (the day of the save goes into "olday", counters never set
+    /// become 0, and a rank step the experience still covers is taken).
+    /// </summary>
+    private void TakeBack()
+    {
+        if (SaveLoad.saveload.Latest is not { } data) return;
+        SaveRecordKeys.Load(data, Store);
+        RankManager.rankManager.SetIcon(data.rank);
+        RankManager.rankManager.Levels();
+    }
+
+    /// <summary>
+    /// A save has been written. After a change of the items, items marked bought leave (the record left them out)
+    /// and the places close up and are counted.
+    /// </summary>
+    internal void Saved()
+    {
+        var bought = invitems.Any(r => r.bought);
+        if (!changedSinceSave && !bought) return;
+        changedSinceSave = false;
+        if (bought)
+        {
+            pruning = true;
+            using (var change = Items.Change())
+                foreach (var r in invitems.Where(r => r.bought).ToList()) change.Remove(r);
+            pruning = false;
+        }
+        SortFunc2();
+        Store.WriteInt(StoreKeys.WeapCount, Items.Count);
+        MainMenu.mainMenu.UpdateProfile();
+    }
+
+    /// <summary>The cards follow the items; a change of the items asks for a save.</summary>
+    private void ItemsChanged(ItemsChange change)
+    {
+        foreach (var (old, with) in change.Replaced)
+        {
+            if (!cardOf.Remove(old, out var card)) continue;
+            Fill(card, with);
+            cardOf[with] = card;
+        }
+        if (change.Removed.Count > 0)
+        {
+            var gone = new HashSet<HolderItem>(ReferenceEqualityComparer.Instance);
+            foreach (var r in change.Removed)
+                if (cardOf.Remove(r, out var card)) gone.Add(card);
+            foreach (var card in gone) card.Destroy();
+            cardList.RemoveAll(gone.Contains);
+        }
+        foreach (var r in change.Added)
         {
             var card = NewCard();
-            card.Fill(record, picture, Platform.Pictures);
-            invitems.Add(new InvWeapon(record.SpriteName, record.knifeID, record.type, record.weapName, record.knifePrice, record.stattrack));
+            Fill(card, r);
+            cardOf[r] = card;
         }
-        Store.WriteInt(StoreKeys.WeapCount, recordCount);
+        cards.Refresh();
+        if (change.IsReset || pruning) return;
+        changedSinceSave = true;
+        SaveLoad.saveload.Saving();
+        if (trading) takeBackOnReturn = true;
+        else TakeBack();
+    }
+
+    private void Fill(HolderItem card, InvWeapon record)
+    {
+        var picture = ItemPictures().TryGetValue(record.SpriteName, out var pictures) ? pictures[0] : null;
+        card.Fill(record, picture, Platform.Pictures);
     }
 
     /// <summary>The item pictures by name, looked up once instead of once per record.</summary>
@@ -139,15 +249,11 @@ public sealed partial class SaveWeapon : GameBehaviour
 
     private Dictionary<string, List<Picture>>? itemPictures;
 
-    /// <summary>Every card made since the last rebuild, the contract's result among them.</summary>
-    private readonly List<HolderItem> cardsInList = new();
-
     private HolderItem NewCard()
     {
         holderScript = new HolderItem { List = cards };
         holder = holderScript;
-        itemHolderList.Add(holderScript);
-        cardsInList.Add(holderScript);
+        cardList.Add(holderScript);
         return holderScript;
     }
 

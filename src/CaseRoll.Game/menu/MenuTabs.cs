@@ -34,7 +34,7 @@ public sealed class MenuTabs : Feature<MainMenu>
         if (tab is Tab.Profile or Tab.Roulette or Tab.Cards) m.UpdateProfile();
     }
 
-    /// <summary>The inventory tab: the list rebuilt from the save record, every item in view.</summary>
+    /// <summary>The inventory tab: the owned items as they stand (the list follows every change), every item in view.</summary>
     public void Inventory()
     {
         var m = Owner;
@@ -49,7 +49,7 @@ public sealed class MenuTabs : Feature<MainMenu>
         m.inventorypanel.Scale = Vec2.One;
         Icons(Tab.Inventory);
         m.opencasepan.Hide();
-        SaveLoad.saveload.Loading();
+        m.UpdateProfile();
         SaveWeapon.saveWeapon.ViewAll();
     }
 

@@ -105,9 +105,28 @@ public sealed partial class FortuneWheel : GameBehaviour
         spinbut.Active = due;
         spinwait.Active = !due;
         if (due) return;
-        var text = menu.fortunebut2.Active ? menu.fortunebut2txt.Text : Say.RussianOrSystem("wheelWaitVideo");
+        var text = Say.Extra(WaitingPanelText(menu));
         if (spinwaittxt.Text != text) spinwaittxt.Text = text;
     }
+
+    /// <summary>
+    /// The entry's waiting texts exist in English and Russian only; the panel says the same in the player's own
+    /// language, so it names the entry's text by the message it shows.
+    /// </summary>
+    private string WaitingPanelText(MainMenu menu)
+    {
+        if (!menu.fortunebut2.Active) return "spinWaitVideo";
+        var shown = menu.fortunebut2txt.Text;
+        foreach (var (entry, panel) in WaitingTexts)
+            if (Say.RussianOrSystem(entry) == shown) return panel;
+        return "spinWaitVideo";
+    }
+
+    private static readonly (string Entry, string Panel)[] WaitingTexts =
+    {
+        ("wheelWaitVideo", "spinWaitVideo"), ("wheelNextChance3h", "spinWait3h"),
+        ("wheelNextChance2h", "spinWait2h"), ("wheelNextChance1h", "spinWait1h"),
+    };
 
     protected override void OnFixedStep()
     {

@@ -78,6 +78,8 @@ public sealed class DBManager : GameBehaviour
             return;
         }
         Debug.Write("Login1 Сервер ответил: " + Log.Clip(reply.Text));
+        // A save asked for before the record arrived goes first (it is held back, as ever), not over the record.
+        SaveLoad.saveload.SaveIfPending();
         Store.WriteText(StoreKeys.SaveData, reply.Text);
         if (!SaveLoad.saveload.Loading())
         {

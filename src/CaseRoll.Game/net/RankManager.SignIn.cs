@@ -78,6 +78,7 @@ public sealed partial class RankManager
             "store" => Say.Pick("storeSetAside"),
             "server.db" => Say.Pick("serverDbSetAside"),
             "outbox" => Say.Pick("uploadSetAside"),
+            "settings" => Say.Pick("settingsSetAside"),
             "device-keys" => Say.Pick("deviceKeysSetAside").Replace("{file}", Path.GetFileName(f.MovedTo)),
             "device-id" when Platform.Device.IdentifierReplaced => Say.Pick("deviceIdReplaced").Replace("{file}", Path.GetFileName(f.MovedTo)),
             "device-id" => Say.Pick("deviceIdSetAside").Replace("{file}", Path.GetFileName(f.MovedTo)),

@@ -2,7 +2,16 @@ using CaseRoll.Engine;
 
 namespace CaseRoll.Game;
 
-/// <summary>The game server's request paths, and sending them to the configured base address.</summary>
+/// <summary>What the last reply to one request path was: its status (0 when the network failed), failure text, and how many replies that path has had.</summary>
+public sealed record RequestOutcome(int Status, string? Error, bool TooLong, int Replies)
+{
+    public bool Failed => Error != null;
+}
+
+/// <summary>
+/// The game server's request paths, and sending them to the configured base address. It keeps what each path's
+/// last reply was, so the game's state says how the server answered.
+/// </summary>
 public sealed class ServerLink
 {
     public const string Register = "/db/regcase4.php";
@@ -52,32 +61,54 @@ public sealed class ServerLink
     /// <summary>The server's host name, as the player knows it.</summary>
     public string Host => Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) ? uri.Host : baseAddress;
 
+    private readonly object gate = new();
+    private readonly Dictionary<string, RequestOutcome> last = new(StringComparer.Ordinal);
+
+    /// <summary>The last reply to a path (the probe's is under <see cref="ProbeAddress"/>), or null before one.</summary>
+    public RequestOutcome? Last(string path)
+    {
+        lock (gate) return last.TryGetValue(path, out var outcome) ? outcome : null;
+    }
+
     /// <summary>A GET whose reply is a short text.</summary>
-    public WebCall Get(string path) => web.Get(baseAddress + path);
+    public WebCall Get(string path) => Tracked(path, web.Get(baseAddress + path));
 
     /// <summary>A form POST whose reply is a short text.</summary>
-    public WebCall Post(string path, params (string Name, string Value)[] fields) => web.PostForm(baseAddress + path, fields);
+    public WebCall Post(string path, params (string Name, string Value)[] fields) => Tracked(path, web.PostForm(baseAddress + path, fields));
 
     /// <summary>The campaign picture, at most <see cref="MaxPictureBytes"/>.</summary>
-    public WebCall GetPicture(string path) => web.Send(new WebRequest(baseAddress + path) { MaxBytes = MaxPictureBytes });
+    public WebCall GetPicture(string path) => Tracked(path, web.Send(new WebRequest(baseAddress + path) { MaxBytes = MaxPictureBytes }));
 
     /// <summary>The fetch of an account's save record, with the device's key for it when one is held.</summary>
     public WebCall FetchRecord(string? deviceKey, params (string Name, string Value)[] fields) =>
-        web.Send(new WebRequest(baseAddress + Fetch) { Form = fields, MaxBytes = MaxRecordBytes, Headers = Authorization(deviceKey) });
+        Tracked(Fetch, web.Send(new WebRequest(baseAddress + Fetch) { Form = fields, MaxBytes = MaxRecordBytes, Headers = Authorization(deviceKey) }));
 
     /// <summary>A leaderboard request, authorised as a fetch is: with the device's key for the account when one is held.</summary>
     public WebCall FetchBoard(string? deviceKey, params (string Name, string Value)[] fields) =>
-        web.Send(new WebRequest(baseAddress + Leaderboard) { Form = fields, MaxBytes = MaxBoardBytes, Headers = Authorization(deviceKey) });
+        Tracked(Leaderboard, web.Send(new WebRequest(baseAddress + Leaderboard) { Form = fields, MaxBytes = MaxBoardBytes, Headers = Authorization(deviceKey) }));
 
     /// <summary>Sends an upload's form from any thread, with the key held for its account when there is one.</summary>
-    public Task<WebReply> SendUpload(IReadOnlyList<(string Name, string Value)> form, DeviceKeys keys)
+    public async Task<WebReply> SendUpload(IReadOnlyList<(string Name, string Value)> form, DeviceKeys keys)
     {
         var account = form.FirstOrDefault(f => f.Name == "Id").Value ?? "";
-        return web.SendAsync(new WebRequest(baseAddress + Upload) { Form = form, Headers = Authorization(keys.For(account)) });
+        var reply = await web.SendAsync(new WebRequest(baseAddress + Upload) { Form = form, Headers = Authorization(keys.For(account)) }).ConfigureAwait(false);
+        Heard(Upload, reply);
+        return reply;
     }
 
     /// <summary>The connectivity probe: any reply without failure means the network works (its body is not read).</summary>
-    public WebCall Probe() => web.Send(new WebRequest(ProbeAddress) { DiscardBody = true });
+    public WebCall Probe() => Tracked(ProbeAddress, web.Send(new WebRequest(ProbeAddress) { DiscardBody = true }));
+
+    private WebCall Tracked(string path, WebCall call) => call.WhenDone(c => Heard(path, c.Reply));
+
+    private void Heard(string path, WebReply reply)
+    {
+        lock (gate)
+        {
+            var replies = last.TryGetValue(path, out var before) ? before.Replies + 1 : 1;
+            last[path] = new RequestOutcome(reply.Status, reply.Error, reply.TooLong, replies);
+        }
+    }
 
     // Against a server that issues no keys nothing is held, so the requests stay exactly as they were.
     private static (string, string)[] Authorization(string? deviceKey) =>

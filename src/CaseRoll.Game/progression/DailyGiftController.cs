@@ -34,7 +34,23 @@ public sealed class DailyGiftController : GameBehaviour
         if (await Number(ServerLink.Day) is { } day) daytoday = day;
     }
 
-    public void StartGetDayNow() => StartRoutine(GetDayNow);
+    /// <summary>How often the day, the reward and the target are asked again while the game runs (the server may change them, and the day turns).</summary>
+    public static readonly TimeSpan RefreshEvery = TimeSpan.FromMinutes(10);
+
+    /// <summary>When the chain is next asked again, by this device's clock; null until it has first run.</summary>
+    public DateTime? RefreshAt { get; private set; }
+
+    /// <summary>Starts the chain (at each load of a record, and when its refresh is due).</summary>
+    public void StartGetDayNow()
+    {
+        RefreshAt = Platform.Device.Now + RefreshEvery;
+        StartRoutine(GetDayNow);
+    }
+
+    protected override void OnFrame()
+    {
+        if (RefreshAt is { } at && Platform.Device.Now >= at) StartGetDayNow();
+    }
 
     /// <summary>The chain day → reward → cases → redraw.</summary>
     public async Task GetDayNow()

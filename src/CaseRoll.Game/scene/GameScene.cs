@@ -115,6 +115,22 @@ public sealed class SceneParts
         return label;
     }
 
+    /// <summary>A label whose text in every language has a number put in its "{0}" ("30 s").</summary>
+    public Label Extra(Label label, string key, int number)
+    {
+        Labels.numberLabels.Add((label, key, number));
+        label.Text = LokalizationManager.WithNumber(Content.Texts.Extra("English", key), number);
+        return label;
+    }
+
+    /// <summary>A text field's placeholder, in the player's language like every label.</summary>
+    public TextField Placeholder(TextField field, string key)
+    {
+        Labels.placeholders.Add((field, key));
+        field.Placeholder = Content.Texts.Extra("English", key);
+        return field;
+    }
+
     /// <summary>Plays the click cue when the button is pressed.</summary>
     public Button Clicky(Button button)
     {

@@ -45,10 +45,12 @@ internal static class HistoryBuilder
         {
             var tier = Rarity.All[s];
             var y = 92 + s * 66;
-            Ui.Text(chart, "historyTier" + s, 18, y, 104, 56, tier.Label, 15, TierHue.Of(tier), TextAlign.Left, bold: true).Wrap = false;
-            Ui.Panel(chart, "historyTrack" + s, 126, y + 4, DropHistoryPanel.TrackW, 48, Theme.Ink, 6);
-            panel.mine[s] = Ui.Bar(chart, "historyMine" + s, 126, y + 8, 3, 18, TierHue.Of(tier));
-            panel.odds[s] = Ui.Bar(chart, "historyOdds" + s, 126, y + 30, 3, 18, Theme.Muted);
+            // Room for the longest tier name of every language ("Ungewöhnlich") at the row's size.
+            panel.tierText[s] = Ui.Text(chart, "historyTier" + s, 18, y, 126, 56, tier.Label, 15, TierHue.Of(tier), TextAlign.Left, bold: true);
+            panel.tierText[s].Wrap = false;
+            Ui.Panel(chart, "historyTrack" + s, 148, y + 4, DropHistoryPanel.TrackW, 48, Theme.Ink, 6);
+            panel.mine[s] = Ui.Bar(chart, "historyMine" + s, 148, y + 8, 3, 18, TierHue.Of(tier));
+            panel.odds[s] = Ui.Bar(chart, "historyOdds" + s, 148, y + 30, 3, 18, Theme.Muted);
             panel.mineText[s] = Ui.Text(chart, "historyMineText" + s, 334, y + 4, 60, 24, "", 14, Theme.Text, TextAlign.Right);
             panel.oddsText[s] = Ui.Text(chart, "historyOddsText" + s, 334, y + 28, 60, 24, "", 14, Theme.Muted, TextAlign.Right);
         }

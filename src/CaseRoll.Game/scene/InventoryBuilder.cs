@@ -21,7 +21,7 @@ internal static class InventoryBuilder
         labels.dropdlabel1 = caption;
         labels.showall1 = showAll;
         labels.search1 = Ui.Text(bar, "search1", 420, 0, 110, 56, "", 20, Theme.Muted, TextAlign.Right);
-        var search = Ui.Field(bar, "InventorySearch", 540, 6, 360, 44, b.Content.Texts.Extra("English", "searchPlaceholder"), 20);
+        var search = b.Placeholder(Ui.Field(bar, "InventorySearch", 540, 6, 360, 44, "", 20), "searchPlaceholder");
 
         var view = Ui.Box(panel, "InventoryView", 20, 76, 1120, 574);
         view.ClipChildren = true;

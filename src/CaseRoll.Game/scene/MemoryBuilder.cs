@@ -87,7 +87,7 @@ internal static class MemoryBuilder
             caption.Color = Theme.Gold;
             caption.Bold = true;
             Ui.Picture(node, "Coin", 18, 19, 32, 32, b.Ui("coin"));
-            Ui.Text(node, "Countdown", 160, 0, 76, 70, seconds + " s", 20, Theme.Muted, TextAlign.Right).Wrap = false;
+            b.Extra(Ui.Text(node, "Countdown", 160, 0, 76, 70, "", 20, Theme.Muted, TextAlign.Right), "seconds", seconds).Wrap = false;
             b.Clicky(button).Clicked.Add(game, g => g.ministart(stake));
             game.startbttn.Add(node);
         }

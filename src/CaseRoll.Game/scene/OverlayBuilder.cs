@@ -83,7 +83,7 @@ internal static class OverlayBuilder
         ranks.inputnamepan = layer;
         Ui.Picture(card, "Logo", 270, 24, 80, 80, b.Ui("logo"));
         b.Labels.setnamepanrew = Ui.Text(card, "setnamepanrew", 40, 110, 540, 70, "", 22, Theme.Text, TextAlign.Center);
-        var field = Ui.Field(card, "NameField", 90, 190, 440, 56, b.Content.Texts.Extra("English", "namePlaceholder"), 26);
+        var field = b.Placeholder(Ui.Field(card, "NameField", 90, 190, 440, 56, "", 26), "namePlaceholder");
         field.Align = TextAlign.Center;
         field.Changed.Add(ranks, (r, _) => r.Inputchecknull(field));
         var save = Ui.Button(card, "savebtn", 190, 270, 240, 60, "", ButtonStyle.Accent, 24);

@@ -23,7 +23,7 @@ internal static class ProfileBuilder
         ranks.progressim = Ui.Box(track, "progressim", 0, 0, 286, 18).Add(new Image { Color = Theme.Accent, Corner = 9, BlocksPointer = false });
         ranks.process = Ui.Text(card, "process", 456, 116, 90, 36, "0%", 20, Theme.Muted, TextAlign.Right);
 
-        menu.IF = Ui.Field(card, "IF", 24, 170, 340, 50, b.Content.Texts.Extra("English", "namePlaceholder"), 24);
+        menu.IF = b.Placeholder(Ui.Field(card, "IF", 24, 170, 340, 50, "", 24), "namePlaceholder");
         // No length limit: the field scrolls, and the name texts fit whatever is typed.
         var change = Ui.Button(card, "ChangeName", 376, 170, 160, 50, "", ButtonStyle.Plain, 20);
         b.Extra(change.Caption, "changeName");
@@ -124,7 +124,7 @@ internal static class ProfileBuilder
         b.Clicky(enter.Button).Clicked.Add(menu, m => m.ShowInput());
 
         menu.inputpromooj = Ui.Box(card, "inputpromooj", 24, 76, 340, 52);
-        menu.inputpromo = Ui.Field(menu.inputpromooj, "inputpromo", 0, 0, 340, 52, b.Content.Texts.Extra("English", "promoPlaceholder"), 22);
+        menu.inputpromo = b.Placeholder(Ui.Field(menu.inputpromooj, "inputpromo", 0, 0, 340, 52, "", 22), "promoPlaceholder");
         var send = Ui.Button(card, "sendpromo", 376, 76, 160, 52, "", ButtonStyle.Plain, 20);
         menu.sendpromo = send.Node;
         labels.sendbut = send.Caption;

@@ -89,14 +89,16 @@ internal static class RouletteBuilder
         var plus = Ui.Button(card, "betplus", 452, 122, 64, 56, "+", ButtonStyle.Plain, 30);
         plus.Button.Clicked.Add(wheel, w => w.Plus());
 
-        var shortcuts = new (string Name, string Caption, Action<WheelScript> Call)[]
+        // Captions with a text key are words in the player's language; the others read the same in every one.
+        var shortcuts = new (string Name, string Caption, string? Key, Action<WheelScript> Call)[]
         {
-            ("minbet", "Min", w => w.Minbet()), ("polbet", "1/2", w => w.polbet()),
-            ("x2bet", "x2", w => w.x2bet()), ("allin", "All in", w => w.allin()),
+            ("minbet", "", "betMin", w => w.Minbet()), ("polbet", "1/2", null, w => w.polbet()),
+            ("x2bet", "x2", null, w => w.x2bet()), ("allin", "", "betAllIn", w => w.allin()),
         };
         for (var i = 0; i < shortcuts.Length; i++)
         {
-            var (node, button, _) = Ui.Button(card, shortcuts[i].Name, 24 + i * 126, 192, 114, 48, shortcuts[i].Caption, ButtonStyle.Quiet, 20);
+            var (node, button, caption) = Ui.Button(card, shortcuts[i].Name, 24 + i * 126, 192, 114, 48, shortcuts[i].Caption, ButtonStyle.Quiet, 20);
+            if (shortcuts[i].Key is { } key) b.Extra(caption, key);
             b.Clicky(button).Clicked.Add(wheel, shortcuts[i].Call);
             node.Add(new Outline { Color = Theme.Panel3, Width = 1.5f });
         }
@@ -122,7 +124,8 @@ internal static class RouletteBuilder
             c.Set(label);
         }
 
-        var spin = Ui.Button(card, "RouletteSpin", 24, 388, 492, 76, "SPIN", ButtonStyle.Accent, 32);
+        var spin = Ui.Button(card, "RouletteSpin", 24, 388, 492, 76, "", ButtonStyle.Accent, 32);
+        b.Extra(spin.Caption, "spin");
         wheel.spinbut = spin.Node;
         wheel.spinout = spin.Node.Add(new Outline { Color = Theme.Gold, Width = 4, Enabled = false });
         b.Clicky(spin.Button).Clicked.Add(wheel, w => w.Spin());

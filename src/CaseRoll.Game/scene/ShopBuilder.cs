@@ -32,7 +32,7 @@ internal static class ShopBuilder
         knifeshop.labeltxt = caption;
         CardParts.BindViews(drop, knifeshop, k => k.ViewAll(), k => k.ViewSimple(), k => k.ViewAqua(), k => k.ViewBlue(), k => k.ViewPurple(), k => k.ViewPink(), k => k.ViewRed());
         labels.search2 = Ui.Text(bar, "search2", 420, 0, 110, 56, "", 20, Theme.Muted, TextAlign.Right);
-        knifeshop.IF = Ui.Field(bar, "ShopSearch", 540, 6, 360, 44, b.Content.Texts.Extra("English", "searchPlaceholder"), 20);
+        knifeshop.IF = b.Placeholder(Ui.Field(bar, "ShopSearch", 540, 6, 360, 44, "", 20), "searchPlaceholder");
         knifeshop.IF.Changed.Add(knifeshop, (k, _) => k.SearchWeap());
 
         // Cards.

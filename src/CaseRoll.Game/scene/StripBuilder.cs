@@ -115,6 +115,7 @@ internal static class StripBuilder
         var cell = new Node("Cell " + tier.Type) { Tag = tier.Type, Size = new(CasesBuilder.CellW, CasesBuilder.CellH) };
         cell.Add(new Image { BlocksPointer = false });
         cell.Add(new BoxCollider());
+        cell.Add(new StripCell { Tier = tier });
         Ui.Picture(cell, "Item", 10, 8, CasesBuilder.CellW - 20, CasesBuilder.CellH - 50, null);
         var name = Ui.Text(cell, "Name", 8, CasesBuilder.CellH - 42, CasesBuilder.CellW - 16, 32, "", 15, Theme.Text, TextAlign.Center);
         name.Wrap = false;

@@ -53,6 +53,19 @@ internal sealed class GameHarness : IDisposable
     public Scene Scene => host.Scene ?? throw new InvalidOperationException("not started");
     public KeyValueStore Store => Platform.Store;
 
+    /// <summary>The game's link to its server: how each request path was last answered.</summary>
+    public ServerLink Server => Scene.Root.Require<GameContext>().Server;
+
+    /// <summary>What the last upload of this game's account came to (null before any reply).</summary>
+    public UploadReport? LastUpload => Platform.Outbox.Last(Store.ReadText("googleid"));
+
+    /// <summary>Waits for the next reply to this account's uploads after <paramref name="replies"/> of them.</summary>
+    public UploadReport UploadAfter(int replies, string what = "the upload's reply")
+    {
+        Until(() => LastUpload is { } last && last.Replies > replies, what);
+        return LastUpload!;
+    }
+
     public void Start() => host.Start();
 
     public void Frames(int count = 1, float seconds = FrameSeconds)
@@ -159,6 +172,18 @@ internal sealed class GameHarness : IDisposable
         Frames(2);
     }
 
+    /// <summary>Presses a slider at a share of its width (0 its left end, 1 its right) and lets go (two frames).</summary>
+    public void PressAlong(string name, float share)
+    {
+        var node = Node(name);
+        Automation.PointFor(Scene, node);
+        var box = node.LocalBox;
+        var point = node.WorldMatrix.Apply(new Vec2(box.X + share * box.W, box.Y + box.H / 2));
+        window.Input.Enqueue(new InputFrame { Pointer = point, Pressed = true, Held = true });
+        window.Input.Enqueue(new InputFrame { Pointer = point, Released = true });
+        Frames(2);
+    }
+
     public void Type(string name, string text)
     {
         Automation.TypeInto(Node(name), text);
@@ -189,6 +214,7 @@ internal sealed class GameHarness : IDisposable
         Platform.Web.Dispose();
         // The store writes on a thread of its own: a write still in flight would land in a folder being removed.
         Platform.Store.WaitForWrites(TimeSpan.FromSeconds(5));
+        Platform.Settings.WaitForWrites(TimeSpan.FromSeconds(5));
         if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
