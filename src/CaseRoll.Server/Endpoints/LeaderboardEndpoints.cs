@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using CaseRoll.Server.Accounts;
 using CaseRoll.Server.Forms;
@@ -24,8 +23,9 @@ internal static class LeaderboardEndpoints
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseRoll.Server.Leaderboard");
 
         // Authorised like a fetch: an account with a key is answered only with it.
-        app.MapPost("/db/leaderboard", async (HttpRequest request, IAccountStore store, BoardCache boards) =>
+        app.MapPost("/db/leaderboard", async (HttpContext context, IAccountStore store, BoardCache boards) =>
         {
+            var request = context.Request;
             string id;
             Board board;
             int limit;
@@ -48,9 +48,10 @@ internal static class LeaderboardEndpoints
                 }
             }
             var snapshot = await boards.GetAsync(board);
-            var reply = new ArrayBufferWriter<byte>(8192);
-            snapshot.WriteReply(reply, limit, id, player);
-            return Results.Bytes(reply.WrittenMemory, "application/json; charset=utf-8");
+            // Written straight into the response: the rows are bytes made once per copy of the board.
+            context.Response.ContentType = "application/json; charset=utf-8";
+            snapshot.WriteReply(context.Response.BodyWriter, limit, id, player);
+            await context.Response.BodyWriter.FlushAsync(context.RequestAborted);
         });
 
         var admin = app.MapGroup("/admin/leaderboard").AddEndpointFilter(OperatorAccess.Filter);
