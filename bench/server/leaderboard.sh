@@ -2,9 +2,10 @@
 # The leaderboard request (the top 100 and the asker's place, for askers at the bottom of every board)
 # against /health in the same run, 64 connections: PostgreSQL at 10,000 and 1,000,000 accounts, SQLite at
 # 100,000, each store filled by the server's --seed-accounts; then, over the same store, uploads of the
-# ~5 KB record with the boards' upkeep against the same uploads with the boards off. Each pair is measured
-# in alternating rounds (health, board, health, board ...; with, without, ...) and summed, so a change in
-# the shared machine's load falls on both sides; a p99 is the median of the rounds' p99s.
+# ~5 KB record to a server keeping the boards against the same uploads to one with the boards off, over a
+# second store filled alike (both servers up from the start). Each pair is measured in alternating rounds
+# (health, board, health, board ...; with, without, ...) and the rounds summed, so a change in the shared
+# machine's load falls on both sides; a p99 is the median of the rounds' p99s.
 # Usage: bench/server/leaderboard.sh   (DURATION=10s, ROUNDS=3, SIZES="postgres:10000 postgres:1000000 sqlite:100000")
 # The request limits are off (the load comes from one address); the boards' copies refresh every 10 s as shipped.
 set -euo pipefail
@@ -23,35 +24,36 @@ printf '| store | accounts | seeded in s | health req/s | health p99 ms | board 
 printf '|---|---|---|---|---|---|---|---|---|---|---|---|---|\n'
 for size in $sizes; do
   store="${size%%:*}" accounts="${size##*:}"
-  new_store "$store"
+  # Two stores filled alike: one for the server keeping the boards, one for a server with them off.
+  new_store "$store"; on_args=("${store_args[@]}")
+  new_store "$store"; off_args=("${store_args[@]}" --Game:Leaderboard:Enabled false)
   seeded_at=$SECONDS
-  dotnet "$server_dll" --seed-accounts "$accounts" "${store_args[@]}" >"$work/seed-$accounts.log" 2>&1 || { cat "$work/seed-$accounts.log"; exit 1; }
-  seed_seconds=$((SECONDS - seeded_at))
-  urls=()
-  start_server "$work/server.log" "${store_args[@]}"
+  for args in on off; do
+    declare -n store_of="${args}_args"
+    dotnet "$server_dll" --seed-accounts "$accounts" "${store_of[@]}" >"$work/seed-$args.log" 2>&1 || { cat "$work/seed-$args.log"; exit 1; }
+  done
+  seed_seconds=$(((SECONDS - seeded_at) / 2))
+  urls=(); start_server "$work/server-on.log" "${on_args[@]}"; on_url="${urls[0]}"
+  urls=(); start_server "$work/server-off.log" "${off_args[@]}"; off_url="${urls[0]}"
   # The askers at the bottom of every board, and the accounts the uploads go to.
-  seed_uploads "${urls[0]}" bench-low 16 "$low"
-  seed_uploads "${urls[0]}" bench 10000 "$BENCH_RECORD"
-  for by in rank cases value; do curl -s -o /dev/null -d "Id=bench-low-0&By=$by" "${urls[0]}/db/leaderboard"; done
+  seed_uploads "$on_url" bench-low 16 "$low"
+  seed_uploads "$on_url" bench 10000 "$BENCH_RECORD"
+  seed_uploads "$off_url" bench 10000 "$BENCH_RECORD"
+  for by in rank cases value; do curl -s -o /dev/null -d "Id=bench-low-0&By=$by" "$on_url/db/leaderboard"; done
 
   health=0 board=0 with=0 without=0 errors=0 health_p99s=() board_p99s=() with_p99s=() without_p99s=()
   for ((r = 0; r < rounds; r++)); do
-    read -r rate p99 e <<<"$(measure health.lua "$c" "${urls[@]}")"
+    read -r rate p99 e <<<"$(measure health.lua "$c" "$on_url")"
     health=$((health + rate)); errors=$((errors + e)); health_p99s+=("$p99")
-    read -r rate p99 e <<<"$(measure leaderboard.lua "$c" "${urls[@]}")"
+    read -r rate p99 e <<<"$(measure leaderboard.lua "$c" "$on_url")"
     board=$((board + rate)); errors=$((errors + e)); board_p99s+=("$p99")
   done
+  warm upload.lua "$on_url" "$off_url"
   for ((r = 0; r < rounds; r++)); do
-    warm upload.lua "${urls[@]}"
-    read -r rate p99 e <<<"$(measure upload.lua "$c" "${urls[@]}")"
+    read -r rate p99 e <<<"$(measure upload.lua "$c" "$on_url")"
     with=$((with + rate)); errors=$((errors + e)); with_p99s+=("$p99")
-    stop_servers; urls=()
-    start_server "$work/server-off.log" "${store_args[@]}" --Game:Leaderboard:Enabled false
-    warm upload.lua "${urls[@]}"
-    read -r rate p99 e <<<"$(measure upload.lua "$c" "${urls[@]}")"
+    read -r rate p99 e <<<"$(measure upload.lua "$c" "$off_url")"
     without=$((without + rate)); errors=$((errors + e)); without_p99s+=("$p99")
-    stop_servers; urls=()
-    start_server "$work/server.log" "${store_args[@]}"
   done
   stop_servers
   awk -v st="$store" -v n="$accounts" -v sd="$seed_seconds" -v r="$rounds" -v h="$health" -v hp="$(median "${health_p99s[@]}")" \
