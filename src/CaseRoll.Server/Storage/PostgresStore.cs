@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using CaseRoll.Server.Leaderboard;
 using Npgsql;
 using NpgsqlTypes;
@@ -276,32 +279,47 @@ internal sealed class PostgresStore : IAccountStore
             }
         }
 
+        /// <summary>
+        /// A statement with its parameters in the order of their places. The SQL goes to the database with
+        /// numbered places ($1, $2 ...) worked out once per statement, so it is not parsed again for each write.
+        /// </summary>
         private static NpgsqlBatchCommand Command(string sql, Write write)
         {
-            var command = new NpgsqlBatchCommand(sql);
-            command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = write.Id });
-            if (sql.Contains("@save", StringComparison.Ordinal))
+            var (numbered, names) = Numbered.GetOrAdd(sql, Number);
+            var command = new NpgsqlBatchCommand(numbered);
+            foreach (var name in names)
             {
-                command.Parameters.Add(new NpgsqlParameter<string>("save", NpgsqlDbType.Text) { TypedValue = write.Save });
-            }
-            if (sql.Contains("@coins", StringComparison.Ordinal))
-            {
-                command.Parameters.Add(new NpgsqlParameter<int>("coins", NpgsqlDbType.Integer) { TypedValue = write.Coins });
-            }
-            if (sql.Contains("@hash", StringComparison.Ordinal))
-            {
-                command.Parameters.Add(new NpgsqlParameter("hash", NpgsqlDbType.Bytea) { Value = (object?)write.KeyHash ?? DBNull.Value });
-            }
-            foreach (var (name, text) in BoardSql.Parameters)
-            {
-                if (sql.Contains(name, StringComparison.Ordinal))
+                command.Parameters.Add(name switch
                 {
-                    var type = text ? NpgsqlDbType.Text : name == "@state" ? NpgsqlDbType.Smallint : NpgsqlDbType.Bigint;
-                    var value = BoardSql.Parameter(name, write.Save, write.Board);
-                    command.Parameters.Add(new NpgsqlParameter(name[1..], type) { Value = value is int state ? (short)state : value });
-                }
+                    "@id" => new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Id },
+                    "@save" => new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Save },
+                    "@coins" => new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = write.Coins },
+                    "@hash" => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)write.KeyHash ?? DBNull.Value },
+                    "@name" => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = BoardSql.Parameter(name, write.Save, write.Board) },
+                    "@state" => new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)(int)BoardSql.Parameter(name, write.Save, write.Board) },
+                    _ => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bigint, Value = BoardSql.Parameter(name, write.Save, write.Board) },
+                });
             }
             return command;
+        }
+
+        private static readonly ConcurrentDictionary<string, (string Sql, string[] Names)> Numbered = new(StringComparer.Ordinal);
+
+        /// <summary>The statement with each named place (@id ...) replaced by its number, and the names in number order.</summary>
+        private static (string, string[]) Number(string sql)
+        {
+            var names = new List<string>();
+            var numbered = Regex.Replace(sql, @"@[a-z]+", place =>
+            {
+                var index = names.IndexOf(place.Value);
+                if (index < 0)
+                {
+                    names.Add(place.Value);
+                    index = names.Count - 1;
+                }
+                return "$" + (index + 1).ToString(CultureInfo.InvariantCulture);
+            });
+            return (numbered, [.. names]);
         }
     }
 }
