@@ -233,9 +233,19 @@ public abstract class LeaderboardTests(Store store)
         // The asker's own score is as it is now, placed on the copy.
         Assert.Equal((1, 20L), Boards.You(copy));
 
+        // A keyed player asks too; the next copy holds the rows of those who asked, its key among them.
+        await server.RegisterAsync("KEYED", Boards.Record(rank: 1, exp: 5, cases: 1, name: "Keyed"));
+        Assert.Equal((2, 5L), Boards.You(await Boards.AskAsync(server, "KEYED", "rank")));
+
         _clock.Now += TimeSpan.FromSeconds(30);
-        var fresh = await Boards.EventuallyAsync(server, "LATE", "rank", board => Boards.Rows(board).Count == 2);
-        Assert.Equal(Boards.List((1, "Late", 20L), (2, "Early", 10L)), Boards.Rows(fresh));
+        var fresh = await Boards.EventuallyAsync(server, "LATE", "rank", board => Boards.Rows(board).Count == 3);
+        Assert.Equal(Boards.List((1, "Late", 20L), (2, "Early", 10L), (3, "Keyed", 5L)), Boards.Rows(fresh));
+        Assert.Equal((3, 5L), Boards.You(await Boards.AskAsync(server, "KEYED", "rank")));
+        foreach (var wrong in new[] { null, "not-the-key" })
+        {
+            using var refused = await server.SendFormAsync("/db/leaderboard", wrong, ("Id", "KEYED"), ("By", "rank"));
+            Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+        }
     }
 }
 

@@ -23,7 +23,7 @@ internal static class LeaderboardEndpoints
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseRoll.Server.Leaderboard");
 
         // Authorised like a fetch: an account with a key is answered only with it.
-        app.MapPost("/db/leaderboard", async (HttpContext context, IAccountStore store, BoardCache boards) =>
+        app.MapPost("/db/leaderboard", async (HttpContext context, BoardCache boards) =>
         {
             var request = context.Request;
             string id;
@@ -35,19 +35,12 @@ internal static class LeaderboardEndpoints
                 board = Boards.Named(form.Required("By")) ?? throw new BadInputException("bad By");
                 limit = form.Has("Limit") ? Limit(form.Required("Limit")) : BoardSnapshot.MaxTop;
             }
-            var player = await store.BoardPlayerAsync(id);
-            if (keys && player?.KeyHash is { } stored)
+            var (snapshot, player) = await boards.GetAsync(board, id);
+            // A read, so it leaves marking the key as used to the fetch the game signs in with.
+            if (keys && player?.KeyHash is { } stored && !DeviceKeys.Matches(DeviceKeys.Presented(request), stored))
             {
-                if (!DeviceKeys.Matches(DeviceKeys.Presented(request), stored))
-                {
-                    throw new BadInputException(WrongKey, StatusCodes.Status403Forbidden);
-                }
-                if (!player.KeyUsed)
-                {
-                    await store.MarkKeyUsedAsync(id, stored);
-                }
+                throw new BadInputException(WrongKey, StatusCodes.Status403Forbidden);
             }
-            var snapshot = await boards.GetAsync(board);
             // Written straight into the response: the rows are bytes made once per copy of the board.
             context.Response.ContentType = "application/json; charset=utf-8";
             snapshot.WriteReply(context.Response.BodyWriter, limit, id, player);

@@ -120,6 +120,9 @@ internal static class BoardSql
     /// <summary>What a board request needs of the asking account.</summary>
     public const string Player = "SELECT key_hash, key_used, board_state, rank_score, cases_score, value_score FROM accounts WHERE id = @id";
 
+    /// <summary>What board requests need of several asking accounts at once.</summary>
+    public const string Players = "SELECT id, key_hash, key_used, board_state, rank_score, cases_score, value_score FROM accounts WHERE id = ANY(@ids)";
+
     /// <summary>The board's first rows, in its order: score, then who reached it first.</summary>
     public static string Top(Board board) =>
         $"SELECT id, board_name, {board.Column()} FROM accounts WHERE board_state = {BoardState.Listed} ORDER BY {board.Column()} DESC, {board.Name()}_since, id LIMIT @limit";

@@ -31,6 +31,9 @@ internal interface IAccountStore : IAsyncDisposable
     /// <summary>What a board request needs of the asking account; null for an unknown account.</summary>
     Task<BoardPlayer?> BoardPlayerAsync(string id);
 
+    /// <summary>What board requests need of many asking accounts, read together; unknown accounts are left out.</summary>
+    Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids);
+
     /// <summary>The board as the store holds it now: its first <paramref name="top"/> rows and how many accounts hold each score.</summary>
     Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now);
 

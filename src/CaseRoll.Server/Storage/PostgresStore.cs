@@ -99,6 +99,23 @@ internal sealed class PostgresStore : IAccountStore
         return new BoardPlayer(row.IsDBNull(0) ? null : (byte[])row.GetValue(0), row.GetBoolean(1), row.GetInt16(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5));
     }
 
+    public async Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids)
+    {
+        var players = new Dictionary<string, BoardPlayer>(ids.Count, StringComparer.Ordinal);
+        if (ids.Count == 0)
+        {
+            return players;
+        }
+        await using var command = _reads.CreateCommand(BoardSql.Players);
+        command.Parameters.Add(new NpgsqlParameter<string[]>("ids", NpgsqlDbType.Array | NpgsqlDbType.Text) { TypedValue = [.. ids] });
+        await using var row = await command.ExecuteReaderAsync();
+        while (await row.ReadAsync())
+        {
+            players[row.GetString(0)] = new BoardPlayer(row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2), row.GetInt16(3), row.GetInt64(4), row.GetInt64(5), row.GetInt64(6));
+        }
+        return players;
+    }
+
     /// <summary>The board's top and ladder from one snapshot of the database, so the two agree.</summary>
     public async Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now)
     {

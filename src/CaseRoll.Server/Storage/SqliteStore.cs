@@ -72,6 +72,20 @@ internal sealed class SqliteStore : IAccountStore
 
     public Task<BoardPlayer?> BoardPlayerAsync(string id) => Task.FromResult(Read(reader => reader.BoardPlayer(id)));
 
+    public Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids) =>
+        Task.FromResult(Read<IReadOnlyDictionary<string, BoardPlayer>>(reader =>
+        {
+            var players = new Dictionary<string, BoardPlayer>(ids.Count, StringComparer.Ordinal);
+            foreach (var id in ids)
+            {
+                if (reader.BoardPlayer(id) is { } player)
+                {
+                    players[id] = player;
+                }
+            }
+            return players;
+        }));
+
     public Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now) => Task.FromResult(Read(reader => reader.Board(board, top, now)));
 
     public Task<bool> SetOnBoardsAsync(string id, bool shown) => _writer.SetOnBoardsAsync(id, shown);
