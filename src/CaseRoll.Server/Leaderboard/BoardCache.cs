@@ -34,9 +34,10 @@ internal sealed class BoardCache(IAccountStore store, TimeProvider clock, TimeSp
             // A failed read is tried again by a later request; this one keeps the copy it has.
             _ = Read(board, copy).ContinueWith(failed => _ = failed.Exception, TaskContinuationOptions.OnlyOnFaulted);
         }
-        if (copy.Asking.Count < MaxAskers)
+        // Counted apart: the dictionary's own count takes every one of its locks.
+        if (!copy.Asking.ContainsKey(id) && Volatile.Read(ref copy.AskingCount) < MaxAskers && copy.Asking.TryAdd(id, 0))
         {
-            copy.Asking.TryAdd(id, 0);
+            Interlocked.Increment(ref copy.AskingCount);
         }
         return current.Askers.TryGetValue(id, out var known) ? (current.Board, known) : (current.Board, await store.BoardPlayerAsync(id));
     }
@@ -60,6 +61,7 @@ internal sealed class BoardCache(IAccountStore store, TimeProvider clock, TimeSp
         // The askers since the last read; those who ask again while this read is on its way count for the next.
         var asking = copy.Asking.Keys.ToArray();
         copy.Asking.Clear();
+        Volatile.Write(ref copy.AskingCount, 0);
         var snapshot = await store.ReadBoardAsync(board, BoardSnapshot.MaxTop, clock.GetUtcNow());
         var found = await store.BoardPlayersAsync(asking);
         // An asker the store does not know is kept as unknown, so asking again costs no read either.
@@ -77,5 +79,6 @@ internal sealed class BoardCache(IAccountStore store, TimeProvider clock, TimeSp
         public volatile Held? Current;
         public Task<Held>? Reading;
         public readonly ConcurrentDictionary<string, byte> Asking = new(StringComparer.Ordinal);
+        public int AskingCount;
     }
 }
