@@ -9,6 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$(pwd -P)
 packaging=$repo/tools/packaging
+source "$packaging/minimums.sh"
 
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
@@ -121,6 +122,9 @@ for rid in "${rids[@]}"; do
             share_runtime "$stage" "$stage/server"
             check_server "$stage/server"
             natives "$stage" libraylib.so libe_sqlite3.so libcoreclr.so
+            glibc=$(glibc_minimum "$stage"/*.so "$stage/CaseRoll")
+            echo "    needs glibc $glibc or newer"
+            grep -q "glibc $glibc or newer" README.md || { echo "package: the README must say the Linux build needs glibc $glibc or newer" >&2; exit 1; }
             natives "$stage/server" libe_sqlite3.so
             pack_tar "$name"
             out=dist/$name.tar.gz
@@ -139,7 +143,12 @@ for rid in "${rids[@]}"; do
             mkdir -p "$bundle/Contents/Resources"
             mv "$bundle/Contents/MacOS/assets" "$bundle/Contents/Resources/assets"
             cp "$work/CaseRoll.icns" "$bundle/Contents/Resources/CaseRoll.icns"
-            sed "s/@VERSION@/$version/g" "$packaging/Info.plist" >"$bundle/Contents/Info.plist"
+            # The oldest macOS the app claims is the newest any of its native parts asks for.
+            macos=$(macos_minimum "$bundle/Contents/MacOS"/*.dylib "$bundle/Contents/MacOS/CaseRoll")
+            [ -n "$macos" ] || { echo "package: no minimum macOS found in the $rid build" >&2; exit 1; }
+            echo "    needs macOS $macos or newer"
+            grep -q "macOS $macos or newer" README.md || { echo "package: the README must say the Mac builds need macOS $macos or newer" >&2; exit 1; }
+            sed -e "s/@VERSION@/$version/g" -e "s/@MACOS@/$macos/g" "$packaging/Info.plist" >"$bundle/Contents/Info.plist"
             natives "$bundle/Contents/MacOS" CaseRoll libraylib.dylib libe_sqlite3.dylib libcoreclr.dylib
             pack_zip CaseRoll.app "$name"
             out=dist/$name.zip

@@ -10,8 +10,8 @@ end
 function init() math.randomseed(os.time() + first) end
 
 function request()
-  return wrk.format("POST", "/db/lognew4.php", form_headers,
-    "Id=bench-" .. math.random(0, accounts - 1) .. "&SaveFile=")
+  local id = math.random(0, accounts - 1)
+  return wrk.format("POST", "/db/lognew4.php", keyed(id), "Id=bench-" .. id .. "&SaveFile=")
 end
 
 function done(summary, latency) report("fetch", summary, latency) end

@@ -36,10 +36,15 @@ for size in $sizes; do
   urls=(); start_server "$work/server-on.log" "${on_args[@]}"; on_url="${urls[0]}"
   urls=(); start_server "$work/server-off.log" "${off_args[@]}"; off_url="${urls[0]}"
   # The askers at the bottom of every board, and the accounts the uploads go to.
-  seed_uploads "$on_url" bench-low 16 "$low"
-  seed_uploads "$on_url" bench 10000 "$BENCH_RECORD"
-  seed_uploads "$off_url" bench 10000 "$BENCH_RECORD"
-  for by in rank cases value; do curl -s -o /dev/null -d "Id=bench-low-0&By=$by" "$on_url/db/leaderboard"; done
+  # (registered, so each has its device key, sent with every request as the game does).
+  export BENCH_LOW_KEYS="$work/low-keys.txt"
+  seed "$on_url" bench-low 16 "$low" "$BENCH_LOW_KEYS"
+  seed "$on_url" bench 10000 "$BENCH_RECORD" "$work/on-keys.txt"
+  seed "$off_url" bench 10000 "$BENCH_RECORD" "$work/off-keys.txt"
+  export BENCH_KEYS="$work/on-keys.txt"
+  for by in rank cases value; do
+    curl -s -o /dev/null -H "Authorization: Bearer $(head -1 "$BENCH_LOW_KEYS")" -d "Id=bench-low-0&By=$by" "$on_url/db/leaderboard"
+  done
 
   health=0 board=0 with=0 without=0 errors=0 health_p99s=() board_p99s=() with_p99s=() without_p99s=()
   for ((r = 0; r < rounds; r++)); do
@@ -48,10 +53,14 @@ for size in $sizes; do
     read -r rate p99 e <<<"$(measure leaderboard.lua "$c" "$on_url")"
     board=$((board + rate)); errors=$((errors + e)); board_p99s+=("$p99")
   done
-  warm upload.lua "$on_url" "$off_url"
+  # Each server handed out its own keys: the uploads to each carry that server's.
+  export BENCH_KEYS="$work/on-keys.txt"; warm upload.lua "$on_url"
+  export BENCH_KEYS="$work/off-keys.txt"; warm upload.lua "$off_url"
   for ((r = 0; r < rounds; r++)); do
+    export BENCH_KEYS="$work/on-keys.txt"
     read -r rate p99 e <<<"$(measure upload.lua "$c" "$on_url")"
     with=$((with + rate)); errors=$((errors + e)); with_p99s+=("$p99")
+    export BENCH_KEYS="$work/off-keys.txt"
     read -r rate p99 e <<<"$(measure upload.lua "$c" "$off_url")"
     without=$((without + rate)); errors=$((errors + e)); without_p99s+=("$p99")
   done

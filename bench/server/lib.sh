@@ -38,6 +38,7 @@ make_record() {
   printf '{"shopList":[%s],"promo":[],"rank":7,"exp":9876,"money":123456,"weaps":40,"cases":321,"dailyrew":0,"today":3,"roulette":0,"like":0,"lastrekl":0,"politika":1,"name":"Bench player","name2":"","fortunetimedata":"2026-12-22 12:00:00"}' "${items[*]}"
 }
 export BENCH_RECORD="$work/record.json"
+export BENCH_KEYS="$work/keys.txt"
 make_record >"$BENCH_RECORD"
 
 # PostgreSQL: a cluster of our own in the temporary folder, default durability (fsync on).
@@ -79,17 +80,25 @@ start_server() {
   urls+=("$url")
 }
 
-# Makes accounts PREFIX-0 ... PREFIX-(COUNT-1) by uploading RECORD to each through the server at URL.
-seed_uploads() {
-  local url="$1" prefix="$2" count="$3" record="$4" i
+# Registers accounts PREFIX-0 ... PREFIX-(COUNT-1) with RECORD through the server at URL (accounts are made
+# only so), writing each device key to KEYS in account order; each account then signs in once, as its player
+# did, so its key counts as used from then on.
+seed() {
+  local url="$1" prefix="$2" count="$3" record="$4" keys="$5" i
   for ((i = 0; i < count; i++)); do
     ((i > 0)) && echo next
-    printf 'url = "%s/db/getdata7.php"\ndata = "Id=%s-%d&LastSeen=&Coins=1000"\ndata-urlencode = "SaveFile@%s"\n' "$url" "$prefix" "$i" "$record"
-    printf 'output = "/dev/null"\nwrite-out = "%%{http_code}\\n"\n'
+    printf 'url = "%s/db/regcase4.php"\ndata = "Id=%s-%d"\ndata-urlencode = "SaveFile@%s"\n' "$url" "$prefix" "$i" "$record"
+    printf 'output = "/dev/null"\nwrite-out = "%%{http_code} %d %%header{x-device-key}\\n"\n' "$i"
   done >"$work/seed.cfg"
+  curl --silent --parallel --parallel-max 64 -K "$work/seed.cfg" 2>"$work/seed.err" >"$work/seed.out"
   local seeded
-  seeded="$(curl --silent --parallel --parallel-max 64 -K "$work/seed.cfg" 2>"$work/seed.err" | grep -c '^200$' || true)"
+  seeded="$(grep -c '^200 ' "$work/seed.out" || true)"
   [[ "$seeded" == "$count" ]] || { echo "seeded only $seeded of $count accounts" >&2; exit 1; }
+  sort -n -k2 "$work/seed.out" | awk '{ print $3 }' >"$keys"
+  awk -v url="$url" -v prefix="$prefix" '{ if (NR > 1) print "next"; printf "url = \"%s/db/lognew4.php\"\ndata = \"Id=%s-%d&SaveFile=\"\nheader = \"Authorization: Bearer %s\"\noutput = \"/dev/null\"\nwrite-out = \"%%{http_code}\\n\"\n", url, prefix, NR - 1, $0 }' \
+    "$keys" >"$work/signin.cfg"
+  seeded="$(curl --silent --parallel --parallel-max 64 -K "$work/signin.cfg" 2>>"$work/seed.err" | grep -c '^200$' || true)"
+  [[ "$seeded" == "$count" ]] || { echo "only $seeded of $count accounts signed in" >&2; exit 1; }
 }
 
 # A short run of a request kind, not measured: a server just started runs its first requests cold.

@@ -4,7 +4,8 @@
 #   64 and 256 connections, the load spread over the servers by one wrk process per server.
 # Every configuration starts from a fresh store seeded with 10,000 accounts holding a ~5 KB record.
 # Usage: bench/server/run.sh   (DURATION=10s by default; CONFIGS="sqlite:1 postgres:1 postgres:2 postgres:4")
-# The request limits are off for the run (the load comes from one address); device keys stay on.
+# The request limits are off for the run (the load comes from one address); device keys stay on: the accounts
+# are registered and every fetch and upload carries its account's key.
 set -euo pipefail
 
 connections=(64 256)
@@ -22,7 +23,7 @@ for config in $configs; do
   for ((s = 0; s < servers; s++)); do
     start_server "$work/server-$s.log" "${store_args[@]}"
   done
-  seed_uploads "${urls[0]}" bench "$accounts" "$BENCH_RECORD"
+  seed "${urls[0]}" bench "$accounts" "$BENCH_RECORD" "$BENCH_KEYS"
   for c in "${connections[@]}"; do
     result="$(measure health.lua "$c" "${urls[@]}")"; read -r health_rate health_p99 health_errors <<<"$result"
     result="$(measure upload.lua "$c" "${urls[@]}")"; read -r upload_rate upload_p99 upload_errors <<<"$result"

@@ -42,11 +42,22 @@ for reveal in "Russian Тайный" "Arabic غامض" "Chinese 奥秘"; do
   sed "s/LANG/$1/g; s/TIER/$2/" docs/screenshots/scripts/reveal-language.txt > /tmp/caseroll-reveal-language.txt
   play --system-language "$1" --seed 17 --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-reveal-language.txt
 done
+# Several cases at once (the count buttons, the price line, the strips, the summary), in English and in German.
+for lang in English German; do
+  sed "s/LANG/$lang/g" docs/screenshots/scripts/several.txt > /tmp/caseroll-several.txt
+  play --system-language "$lang" --seed 7 --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-several.txt
+done
 # The drop history, from a data folder that already holds 42 drops.
 history=$(mktemp -d)
 cp docs/screenshots/scripts/drops.jsonl "$history/"
 dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$history" --seed-record docs/screenshots/scripts/record-42.json \
   --script docs/screenshots/scripts/history.txt >/dev/null 2>&1
+# The collector's tools: the inventory's worth, order and select mode, the statistics and the achievements.
+collector=$(mktemp -d)
+cp docs/screenshots/scripts/drops.jsonl docs/screenshots/scripts/achievements.json "$collector/"
+dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$collector" --seed-record docs/screenshots/scripts/record-42.json \
+  --script docs/screenshots/scripts/collector.txt >/dev/null 2>&1
+
 # The leaderboard of a server of 10,000 seeded players, where Aurora is further down than the top 100.
 dotnet build src/CaseRoll.Server -v q >/dev/null
 server_dll=src/CaseRoll.Server/bin/Debug/net10.0/CaseRoll.Server.dll

@@ -13,6 +13,9 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        // The game's process too: SQLite copies each save record the built-in server stores or reads, and at 20,000
+        // items those copies would otherwise stay in every thread's C heap.
+        CaseRoll.Server.Forms.NativeBlocks.ReturnedAtOnce();
         AppOptions options;
         try
         {
@@ -30,10 +33,33 @@ public static class Program
             return 0;
         }
 
-        var steps = options.Script is null ? null : ScriptStep.Parse(File.ReadAllText(options.Script));
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (options.Script is { } script)
+        {
+            try
+            {
+                steps = ScriptStep.Parse(File.ReadAllText(script));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"script {script}: {e.Message}");
+                return 1;
+            }
+        }
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
         var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
+        DataFolder folder;
+        try
+        {
+            // Nothing in the data folder is read or written before it is ours.
+            folder = DataFolder.Take(dataDir);
+            if (!options.Headless && Display.Missing() is { } why) throw StartProblem.NoDisplay(why);
+        }
+        catch (StartProblem problem)
+        {
+            return CannotStart(problem, options, assets);
+        }
+        using var held = folder;
         var log = new Log(Console.Out);
 
         // The embedded server and the game's content come up on workers while this thread opens the window.
@@ -46,16 +72,26 @@ public static class Program
         // The window opens where the player's settings say, so they are read first.
         var settings = PlayerSettings.Load(dataDir, log);
         // No await from here on: the window's drawing context belongs to the thread that opens it.
-        using var window = options.Headless ? (IWindow)new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
+        IWindow window;
+        try
+        {
+            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
+        }
+        catch (InvalidOperationException)
+        {
+            return CannotStart(StartProblem.NoDisplay("the window could not be opened on this display"), options, assets);
+        }
+        using var shown = window;
         var embedded = server.Started;
-        var serverBase = options.Server ?? embedded!.BaseAddress.ToString().TrimEnd('/');
+        var serverBase = (options.Server ?? embedded!.BaseAddress.ToString()).TrimEnd('/');
         log.Write($"game server: {serverBase}");
 
         var platform = new Platform(assets, dataDir, log, settings: settings);
+        platform.Keys.Server = DeviceKeys.NameOf(options.Server);
         if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
         if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
         if (options.SeedRecord != null)
-            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord)).GetAwaiter().GetResult();
+            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord), platform.Keys).GetAwaiter().GetResult();
 
         platform.Device.Version = GameVersion;
         if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
@@ -104,8 +140,41 @@ public static class Program
         }
         var code = host.Run();
         platform.Quit(QuitWait);
+        TellUnkept(platform, host, window, runner);
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>
+    /// Quitting with a save that is neither on the server nor on disk (a full disk): the log says so, and in the
+    /// window the player is told before it closes.
+    /// </summary>
+    private static void TellUnkept(Platform platform, GameLoop host, IWindow window, ScriptRunner? runner)
+    {
+        var lost = platform.Outbox.NotOnDisk();
+        if (lost.Count == 0) return;
+        platform.Log.Write($"quit: the latest save of {string.Join(", ", lost)} could not be written to the data folder and has not reached the server: it is lost");
+        if (window is not RaylibWindow || runner != null || host.Scene is not { } scene || DBManager.dBManager is not { } db) return;
+        scene.RunInside(db.QuitNotKept);
+        host.RunWhile(() => db.quitpan.ActiveInTree);
+    }
+
+    /// <summary>Says why the game cannot start, on stderr and, where a window can open, in one; returns the exit code.</summary>
+    private static int CannotStart(StartProblem problem, AppOptions options, string assets)
+    {
+        Console.Error.WriteLine(problem.Message);
+        if (problem.Key is { } key && Display.Available(options.Headless))
+        {
+            try
+            {
+                StartupWindow.Show(assets, options.SystemLanguage ?? Device.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture), key, problem.Place);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                // The sentence is on stderr; a window that cannot open adds nothing.
+            }
+        }
+        return problem.ExitCode;
     }
 
     /// <summary>The embedded server while it starts beside the window; stopped at the end if it came up.</summary>
@@ -159,10 +228,9 @@ public static class Program
         foreach (var slot in slots)
         {
             if (platform.Outbox.Acknowledged(slot) is not { } form) continue;
-            using var content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
             try
             {
-                using var reply = await client.PostAsync(serverBase + ServerLink.Upload, content);
+                using var reply = await PutRecord(client, serverBase, slot, form, platform.Keys);
                 if (!reply.IsSuccessStatusCode) platform.Log.Write($"record of {slot} not restored: {(int)reply.StatusCode} {reply.ReasonPhrase}");
             }
             catch (HttpRequestException e)
@@ -173,11 +241,29 @@ public static class Program
     }
 
     /// <summary>Uploads a save record for an account, as the game itself does after a save.</summary>
-    private static async Task SeedRecord(string serverBase, string account, string record)
+    private static async Task SeedRecord(string serverBase, string account, string record, DeviceKeys keys)
     {
         using var client = new HttpClient();
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = account, ["SaveFile"] = record, ["LastSeen"] = "", ["Coins"] = "0" });
-        using var reply = await client.PostAsync(serverBase + ServerLink.Upload, form);
+        (string, string)[] form = [("Id", account), ("SaveFile", record), ("LastSeen", ""), ("Coins", "0")];
+        using var reply = await PutRecord(client, serverBase, account, form, keys);
         reply.EnsureSuccessStatusCode();
     }
+
+    /// <summary>
+    /// Registers the account (the server makes accounts only so) and uploads the form with the account's key: the
+    /// one the registration hands out, kept for the game, or the one already held.
+    /// </summary>
+    private static async Task<HttpResponseMessage> PutRecord(HttpClient client, string serverBase, string account, IEnumerable<(string Name, string Value)> form, DeviceKeys keys)
+    {
+        using (var registration = await client.PostAsync(serverBase + ServerLink.Register, Form([("Id", account), ("SaveFile", "")])))
+        {
+            if (registration.Headers.TryGetValues(ServerLink.DeviceKeyHeader, out var issued)) keys.Keep(account, issued.Single());
+        }
+        var upload = new HttpRequestMessage(HttpMethod.Post, serverBase + ServerLink.Upload) { Content = Form(form) };
+        if (keys.For(account) is { } key) upload.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
+        return await client.SendAsync(upload);
+    }
+
+    private static FormUrlEncodedContent Form(IEnumerable<(string Name, string Value)> fields) =>
+        new(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
 }

@@ -25,8 +25,8 @@ internal static class RaylibInput
         (KeyboardKey.A, Key.SelectAll), (KeyboardKey.C, Key.Copy), (KeyboardKey.V, Key.Paste), (KeyboardKey.X, Key.Cut),
     };
 
-    /// <param name="fullscreenKey">F11 or Alt+Enter was pressed: the window switches fullscreen (no field sees that Enter).</param>
-    public static InputFrame Read(Letterbox view, out bool fullscreenKey)
+    /// <summary>Reads the frame's input; F11 and Alt+Enter come as <see cref="Key.F11"/> (no field sees that Enter).</summary>
+    public static InputFrame Read(Letterbox view)
     {
         var frame = new InputFrame();
         var mouse = RL.GetMousePosition();
@@ -38,8 +38,10 @@ internal static class RaylibInput
         var (point, inside) = view.ToCanvas(mouse.X * fx, mouse.Y * fy);
         frame.Pointer = point;
         frame.PointerKnown = inside;
-        frame.Pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        frame.Released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and a release inside one frame show only in the watched events: together they are a click.
+        var (down, up) = ClickWatch.Take();
+        frame.Pressed = RL.IsMouseButtonPressed(MouseButton.Left) || down;
+        frame.Released = RL.IsMouseButtonReleased(MouseButton.Left) || up;
         frame.Held = RL.IsMouseButtonDown(MouseButton.Left);
         frame.Wheel = RL.GetMouseWheelMove();
 
@@ -57,14 +59,26 @@ internal static class RaylibInput
 
         var alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
         var enter = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
-        fullscreenKey = Pressed(KeyboardKey.F11) || (alt && enter);
+        if (Pressed(KeyboardKey.F11) || (alt && enter)) frame.Keys.Add(Key.F11);
         foreach (var (key, k) in Repeating)
             if (Pressed(key) || RL.IsKeyPressedRepeat(key)) frame.Keys.Add(k);
         foreach (var (key, k) in Single)
             if (Pressed(key) && !(alt && k == Key.Enter)) frame.Keys.Add(k);
-        if (Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl))
+        var control = Down(KeyboardKey.LeftControl) || Down(KeyboardKey.RightControl);
+        if (control)
+        {
             foreach (var (key, k) in WithControl)
                 if (Pressed(key)) frame.Keys.Add(k);
+        }
+        else if (!alt)
+        {
+            // The keys a button's shortcut may name; with Ctrl or Alt held they are the system's, not the game's.
+            if (Pressed(KeyboardKey.Space)) frame.Keys.Add(Key.Space);
+            for (var i = 0; i < 26; i++)
+                if (Pressed(KeyboardKey.A + i)) frame.Keys.Add(Key.A + i);
+            for (var i = 0; i < 10; i++)
+                if (Pressed(KeyboardKey.Zero + i) || Pressed(KeyboardKey.Kp0 + i)) frame.Keys.Add(Key.D0 + i);
+        }
         frame.Shift = Down(KeyboardKey.LeftShift) || Down(KeyboardKey.RightShift);
         return frame;
     }

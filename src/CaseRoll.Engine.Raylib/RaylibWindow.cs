@@ -43,6 +43,7 @@ public sealed class RaylibWindow : IWindow
         // Escape belongs to the game (it leaves text fields), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowPlacement.SmallestWidth, WindowPlacement.SmallestHeight);
+        if (ClickWatch.Install() is { } why) log?.Write($"quick clicks within one frame are not heard: {why}");
         if (settings != null)
         {
             keeper = new WindowKeeper(settings, log);
@@ -101,9 +102,8 @@ public sealed class RaylibWindow : IWindow
 
     public InputFrame ReadInput()
     {
-        var frame = RaylibInput.Read(view, out var fullscreenKey);
-        keeper?.Frame(fullscreenKey);
-        return frame;
+        keeper?.Frame();
+        return RaylibInput.Read(view);
     }
 
     /// <summary>Glyphs new to the screen that are rasterised on the frame that shows them; more go to a worker.</summary>

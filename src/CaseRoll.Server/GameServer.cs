@@ -32,7 +32,15 @@ public sealed class GameServer : IAsyncDisposable
         var movedTo = string.IsNullOrEmpty(options.PostgresConnectionString)
             ? SqliteFile.Prepare(Path.GetFullPath(options.DatabasePath), options.SetAsideDamagedDatabase, options.Clock)
             : null;
-        var app = GameHost.Build(options);
+        WebApplication app;
+        try
+        {
+            app = GameHost.Build(options);
+        }
+        catch (Microsoft.Extensions.Options.OptionsValidationException e)
+        {
+            throw new InvalidOperationException(StartFailure.Describe(e), e);
+        }
         try
         {
             Program.MapEndpoints(app);

@@ -35,13 +35,13 @@ public sealed class GameSettings
     /// </summary>
     public bool DeviceKeys { get; set; } = true;
 
-    /// <summary>How fast one client may register and one account may upload.</summary>
+    /// <summary>How fast one client may register and one account may upload, and how bodies are let in.</summary>
     public LimitSettings Limits { get; set; } = new();
 
     /// <summary>The boards the server ranks its players on.</summary>
     public LeaderboardSettings Leaderboard { get; set; } = new();
 
-    /// <summary>The operator's own requests, under /admin.</summary>
+    /// <summary>What the operator may do over HTTP, under /admin.</summary>
     public OperatorSettings Operator { get; set; } = new();
 
     /// <summary>
@@ -76,6 +76,22 @@ public sealed class LimitSettings
     /// names the client; from any other sender the header is ignored.
     /// </summary>
     public List<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>
+    /// Bodies over 1 MiB read at once; more wait their turn, and past a queue four times as long are answered 503.
+    /// Unset: as many as fit in a quarter of the memory the process may use.
+    /// </summary>
+    public int? LargeBodiesAtOnce { get; set; }
+
+    /// <summary>The slowest a request body may arrive, after a 5-second grace; a slower one is dropped.</summary>
+    public int MinBodyBytesPerSecond { get; set; } = 1024;
+}
+
+/// <summary>Operator requests under /admin, allowed with "Authorization: Bearer &lt;token&gt;".</summary>
+public sealed class OperatorSettings
+{
+    /// <summary>The operator's secret; empty (the default) turns every operator request off (404).</summary>
+    public string Token { get; set; } = "";
 }
 
 /// <summary>The leaderboard across the server's players.</summary>
@@ -92,13 +108,6 @@ public sealed class LeaderboardSettings
     /// 0 reads the board for every request, right for a small server, not for one of many thousands.
     /// </summary>
     public int RefreshSeconds { get; set; } = 10;
-}
-
-/// <summary>Who may send the operator's requests.</summary>
-public sealed class OperatorSettings
-{
-    /// <summary>The secret the operator sends as "Authorization: Bearer"; empty, the operator's requests answer 404.</summary>
-    public string Token { get; set; } = "";
 }
 
 /// <summary>The cross-promotion campaign the game shows once to each player.</summary>

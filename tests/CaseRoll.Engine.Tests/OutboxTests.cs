@@ -74,13 +74,51 @@ public sealed class OutboxTests : IDisposable
         Assert.Equal(0, web.InFlight);
     }
 
+    [Fact]
+    public async Task A_save_the_full_disk_kept_from_the_folder_still_ends_as_the_acknowledged_file_never_the_older_one()
+    {
+        var outbox = new Outbox(folder, web, log);
+        var full = false;
+        outbox.WriteFile = (path, bytes) =>
+        {
+            if (full) throw new IOException("No space left on device");
+            DataFiles.WriteAtomically(path, bytes);
+        };
+        var server = new Gate { Status = 503 };
+        var send = server.For(WaitingFile);
+
+        // The server is down: the first save waits on disk.
+        outbox.Put("ACC", Form(1), send);
+        server.Let.Release();
+        SpinWait.SpinUntil(() => server.Sent.Count == 1 && outbox.Drain(TimeSpan.Zero), 5000);
+        Assert.Equal("1", CoinsIn(WaitingFile));
+
+        // The disk fills: the newer save cannot be written, and quitting now would lose it.
+        full = true;
+        outbox.Put("ACC", Form(2), send);
+        SpinWait.SpinUntil(() => log.Lines.Any(l => l.Contains("not written")), 5000);
+        Assert.Equal(new[] { "ACC" }, outbox.NotOnDisk());
+
+        // The server comes back and takes the newer save; room is made again.
+        server.Status = 200;
+        full = false;
+        var reply = outbox.SendWaiting("ACC", send);
+        server.Let.Release(5);
+        Assert.NotNull(await reply.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.True(outbox.Drain(TimeSpan.FromSeconds(5)));
+        Assert.Equal("2", CoinsIn(AcknowledgedFile));
+        // The older save is not left to be sent over the newer one at the next launch.
+        Assert.False(File.Exists(WaitingFile));
+        Assert.Empty(outbox.NotOnDisk());
+    }
+
     [Theory]
     [InlineData(0, UploadOutcome.Kept)]
     [InlineData(500, UploadOutcome.Kept)]
     [InlineData(503, UploadOutcome.Kept)]
     [InlineData(429, UploadOutcome.Kept)]
     [InlineData(400, UploadOutcome.Dropped)]
-    [InlineData(403, UploadOutcome.Dropped)]
+    [InlineData(403, UploadOutcome.Kept)]
     [InlineData(413, UploadOutcome.Dropped)]
     [InlineData(200, UploadOutcome.Acknowledged)]
     public void A_reply_keeps_drops_or_acknowledges_the_waiting_upload(int status, UploadOutcome expected)

@@ -37,6 +37,13 @@ public sealed class PhysicsTests
         Assert.Equal("low", hit?.Node.Name);
         Assert.Equal(75, hit!.Value.Distance, 2);
         Assert.Null(t.Scene.Physics.Cast(new Vec2(100, 200), new Vec2(0, -1), maxDistance: 50));
+        // Kept to one branch, the ray passes the other branch's shapes, however close or high they lie.
+        var strip = t.Root.Add(new Node("strip") { Anchor = Vec2.Zero, Pivot = Vec2.Zero, Position = Vec2.Zero, Size = new(400, 400) });
+        var cell = strip.Add(new Node("cell") { Anchor = Vec2.Zero, Position = new(100, 60), Size = new(50, 20) });
+        cell.Add(new BoxCollider());
+        Assert.Equal("low", t.Scene.Physics.Cast(new Vec2(100, 200), new Vec2(0, -1))?.Node.Name);
+        Assert.Equal("cell", t.Scene.Physics.Cast(new Vec2(100, 200), new Vec2(0, -1), within: strip)?.Node.Name);
+        Assert.Null(t.Scene.Physics.Cast(new Vec2(100, 45), new Vec2(0, -1), within: strip));
     }
 
     [Fact]

@@ -82,4 +82,31 @@ public sealed class ScriptTests
         Assert.Throws<FormatException>(() => ScriptStep.Parse("timing none"));
         Assert.Throws<FormatException>(() => ScriptStep.Parse("timing 0"));
     }
+
+    [Fact]
+    public void A_key_step_presses_one_key_for_a_frame_and_the_clock_step_prints_game_time()
+    {
+        using var t = new TestScene();
+        var pressed = new List<string>();
+        var sell = t.Root.Add(new Node("Sell") { Anchor = Vec2.Zero, Position = new(100, 100), Size = new(100, 40) });
+        sell.Add(new Image());
+        sell.Add(new Button { Shortcuts = new[] { Key.S } }).Clicked.Add(() => pressed.Add("sell"));
+        var field = t.Root.Add(new Node("Field") { Anchor = Vec2.Zero, Position = new(100, 300), Size = new(200, 40) }).Add(new TextField());
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var host = new GameLoop(new HeadlessWindow { Unpaced = true }, t.Platform, _ => t.Scene) { FrameTime = 0.25f };
+        var runner = new ScriptRunner(ScriptStep.Parse("clock\nkey s\nkey F11\nclick Field\nkey S\nkey 7\nkey Space\nkey Escape\nframes 1\nclock"), output, errors);
+        host.AddDriver(runner);
+        host.Start();
+        while (host.Step(0.25f)) { }
+
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(new[] { "sell" }, pressed);
+        Assert.Equal("s7 ", field.Text);
+        Assert.True(t.Platform.Settings.Fullscreen);
+        Assert.Equal(new[] { "clock=0.000", "clock=2.250" }, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+        foreach (var wrong in new[] { "key Tab", "key ab", "key F12" })
+            Assert.Contains("'key' takes", Assert.Throws<FormatException>(() => ScriptStep.Parse(wrong)).Message);
+        Assert.Throws<FormatException>(() => ScriptStep.Parse("key"));
+    }
 }

@@ -4,6 +4,22 @@ namespace CaseRoll.Engine.Tests;
 
 public sealed class StoreAndRecordTests
 {
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("{\"shopList\":[{\"weapName\":\"Wren | \\\"Dirk\\\"\"}]}")]
+    [InlineData("tab\tline\nreturn\rbell\u0007end\u001f")]
+    [InlineData("Кейс 中国 عربى 🗡️ 10\u00a0000")]
+    [InlineData("")]
+    public void Texts_written_by_hand_into_the_store_file_read_back_the_same(string text)
+    {
+        var values = new Dictionary<string, object> { ["SaveData"] = text, ["Coins"] = -42, ["key \"quoted\""] = "x" };
+        using var doc = System.Text.Json.JsonDocument.Parse(JsonText.Object(values));
+        Assert.Equal(text, doc.RootElement.GetProperty("SaveData").GetString());
+        Assert.Equal(-42, doc.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal("x", doc.RootElement.GetProperty("key \"quoted\"").GetString());
+        Assert.Equal(JsonText.Quoted(text).Length, JsonText.QuotedLength(text));
+    }
+
     [Fact]
     public void Absent_keys_read_as_zero_and_empty_and_values_survive_a_reopen()
     {

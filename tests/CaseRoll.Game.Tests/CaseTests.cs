@@ -137,9 +137,11 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.Equal(entry.weapName + " has sold for " + MainMenu.Num(entry.knifePrice / 2), game.Text("MainMenu.notetxt"));
         Assert.Empty(cs.sp.Children);
         Assert.False(game.Shown("dropPan"));
-        Assert.True(game.Shown("caseslist"));
+        // Back on the case's preview, its Open button ready for the same case again.
+        Assert.True(game.Shown("Preview6"));
+        Assert.False(game.Shown("caseslist"));
+        Assert.True(game.Shown("cross"));
 
-        game.Click("Case6");
         game.Click("OpenCase6");
         game.Click("Yea");
         RunStrip(game);
@@ -191,7 +193,6 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
         Assert.False(game.Shown("fivestar"));
 
         MainMenu.mainMenu.pozhe = false;
-        game.Click("Case3");
         game.Click("OpenCase3");
         game.Click("Yea");
         RunStrip(game);
@@ -230,6 +231,7 @@ public sealed class CaseTests : IClassFixture<ServerFixture>
 
         // A video closed early cancels the opening it was for.
         game.Click("savebttn");
+        game.Click("cross");
         game.Store.WriteInt("precache", 1);
         game.Frames(2);
         game.Click("rewardbut2");

@@ -153,10 +153,13 @@ public sealed class OfflineTests
 public sealed class VersionAndPromotionTests
 {
     [Theory]
-    [InlineData("1.0.0", false)]
-    [InlineData("1.0.0\n", true)]
-    [InlineData("1.0.1", true)]
-    public async Task The_update_prompt_shows_when_the_server_version_differs_at_all(string serverVersion, bool prompt)
+    [InlineData("1.0.0", false)] // equal
+    [InlineData("1.0.1", true)] // the game is older
+    [InlineData("0.9.9", false)] // the game is newer: a server not yet upgraded
+    [InlineData("1.0.0\n", true)] // not a dotted number: any difference prompts
+    [InlineData("1.0.0 ", true)] // the same with a trailing space
+    [InlineData("new", true)] // unparsable
+    public async Task The_update_prompt_shows_only_when_the_game_is_older_than_the_server(string serverVersion, bool prompt)
     {
         await using var server = await ServerFixture.Start(s => s.Version = serverVersion);
         using var game = new GameHarness(server.BaseAddress).SignedIn();
@@ -166,6 +169,18 @@ public sealed class VersionAndPromotionTests
         game.Click("updatebut");
         Assert.Equal(new[] { "https://caseroll.vexoapps.com/download" }, game.OpenedLinks);
     }
+
+    [Theory]
+    [InlineData("1.0.9", "1.0.10", true)]
+    [InlineData("1.0.10", "1.0.9", false)]
+    [InlineData("1.0", "1.0.0", false)]
+    [InlineData("1.0.0", "1.0.0.1", true)]
+    [InlineData("2.0.0", "10.0.0", true)]
+    [InlineData("1.0.0", "1..0", true)]
+    [InlineData("1.0.0", "v1.0.0", true)]
+    [InlineData("1.0.0-beta", "1.0.0-beta", false)]
+    public void Versions_compare_as_dotted_numbers(string installed, string server, bool outdated) =>
+        Assert.Equal(outdated, VersionCheck.Outdated(installed, server));
 
     private static async Task<ServerFixture> Campaign(string link) => await ServerFixture.Start(s =>
     {

@@ -75,5 +75,48 @@ public sealed class DeviceKeyTests : IDisposable
         again.Settle();
         Assert.True(again.Shown("autpan"));
         Assert.Equal("0", again.Text("MainMenu.MoneyCount"));
+        // The sign-in panel says why, in place of "Connecting...", and names the file.
+        Assert.Equal("This device's key for this save is missing or was replaced: device-keys.json", again.Text("connecttxt"));
+    }
+
+    [Theory]
+    [InlineData(null, "built-in")]
+    [InlineData("http://127.0.0.1:5101", "http://127.0.0.1:5101")]
+    [InlineData("http://127.0.0.1:5101/", "http://127.0.0.1:5101")]
+    [InlineData("HTTP://Games.Example.COM/db", "http://games.example.com:80")]
+    [InlineData("https://games.example.com", "https://games.example.com:443")]
+    public void A_servers_keys_are_kept_under_its_scheme_host_and_port(string? address, string name) =>
+        Assert.Equal(name, Engine.DeviceKeys.NameOf(address));
+
+    [Fact]
+    public async Task A_run_on_another_server_then_a_normal_run_keep_both_keys_and_the_local_save_loads()
+    {
+        await using var home = await ServerFixture.Start();
+        await using var away = await ServerFixture.Start();
+        var device = "two-" + Guid.NewGuid().ToString("N")[..8];
+        var account = device.ToUpperInvariant();
+        using (var first = new GameHarness(home.BaseAddress, device, dataFolder: folder).NamedAs("Homer"))
+        {
+            first.Store.WriteInt("Coins", 999);
+            first.Do(() => SaveLoad.saveload.Saving());
+            first.Platform.Quit(TimeSpan.FromSeconds(3));
+        }
+        var homeKey = File.ReadAllText(KeysFile);
+
+        // As with --server: the other server's keys are kept under its address.
+        using (var elsewhere = new GameHarness(away.BaseAddress, device, dataFolder: folder, begin: false))
+        {
+            elsewhere.Platform.Keys.Server = Engine.DeviceKeys.NameOf(away.BaseAddress + "/");
+            elsewhere.Start();
+            elsewhere.NamedAs("Roamer").Platform.Quit(TimeSpan.FromSeconds(3));
+        }
+        Assert.Equal(homeKey, File.ReadAllText(KeysFile));
+        var others = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, Engine.DeviceKeys.OtherServersFileName)));
+        var awayName = $"http://127.0.0.1:{new Uri(away.BaseAddress).Port}";
+        Assert.True(Engine.DeviceKeys.IsWellFormed(others.RootElement.GetProperty(awayName).GetProperty(account).GetString()!));
+
+        using var again = new GameHarness(home.BaseAddress, device, dataFolder: folder).SignedIn();
+        Assert.Equal("999", again.Text("MainMenu.MoneyCount"));
+        Assert.Equal("Homer", again.Text("MainMenu.playername"));
     }
 }

@@ -121,13 +121,13 @@ public sealed class DropHistoryTests : IClassFixture<ServerFixture>
                 MainMenu.mainMenu.pozhe = true;
                 game.Click("TabCases");
 
-                string Line(bool kept)
+                string Line(bool kept, int paid)
                 {
                     var cell = CaseScript.cs.hit2!.Value.Node;
                     var picture = cell.Children[0].Require<Image>().Picture!.Name;
                     var item = Knifeshop.knifeshop.knifelist.Last(k => k.SpriteName == picture).weapName;
                     var time = game.Platform.WallClock.Now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'");
-                    return $"{{\"time\":\"{time}\",\"case\":{CaseScript.cs.currentCase},\"item\":\"{item}\",\"picture\":\"{picture}\",\"tier\":\"{cell.Tag}\",\"kept\":{(kept ? "true" : "false")}}}";
+                    return $"{{\"time\":\"{time}\",\"case\":{CaseScript.cs.currentCase},\"item\":\"{item}\",\"picture\":\"{picture}\",\"tier\":\"{cell.Tag}\",\"kept\":{(kept ? "true" : "false")},\"paid\":{paid}}}";
                 }
 
                 // A paid opening, sold.
@@ -135,25 +135,27 @@ public sealed class DropHistoryTests : IClassFixture<ServerFixture>
                 game.Click("OpenCase6");
                 game.Click("Yea");
                 RunStrip(game);
-                expected.Add(Line(kept: false));
+                expected.Add(Line(kept: false, paid: 50));
                 game.Seconds(1); // the player looks before deciding: the line keeps the stop's time
                 Assert.False(File.Exists(file));
                 game.Click("sellbttn");
                 Assert.Equal(expected, File.ReadAllLines(file));
 
                 // A free opening, kept.
+                game.Click("cross");
                 game.Store.WriteInt("precache", 1);
                 game.Frames(2);
                 game.Click("rewardbut1");
                 game.Video.WatchToEnd();
                 game.Frames(1);
                 RunStrip(game);
-                expected.Add(Line(kept: true));
+                expected.Add(Line(kept: true, paid: 0));
                 game.Click("savebttn");
                 Assert.Equal(expected, File.ReadAllLines(file));
                 Assert.Matches(new Regex(@"^\{""time"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z"",""case"":3,"), expected[1]);
 
                 // An opening the player quits during: no line.
+                game.Click("cross");
                 game.Click("Case6");
                 game.Click("OpenCase6");
                 game.Click("Yea");

@@ -97,7 +97,7 @@ public sealed class NoProgressLostTests
 
     [Theory]
     [InlineData(400, false)]
-    [InlineData(403, false)]
+    [InlineData(403, true)]
     [InlineData(413, false)]
     [InlineData(429, true)]
     [InlineData(500, true)]
@@ -159,7 +159,7 @@ public sealed class NoProgressLostTests
         game.Do(() => SaveLoad.saveload.Saving()); // whatever saves now must not reach the server
         game.Settle();
         Assert.DoesNotContain(ServerLink.Upload, proxy.Paths);
-        Assert.Contains("\"money\":555,", ServerRecord(server.BaseAddress, device));
+        Assert.Contains("\"money\":555,", ServerRecord(server.BaseAddress, device, game.Platform.Keys.For(device.ToUpperInvariant())));
 
         garble = false;
         game.Click("errorbut");

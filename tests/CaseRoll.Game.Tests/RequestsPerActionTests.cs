@@ -65,14 +65,14 @@ public sealed class RequestsPerActionTests : IClassFixture<FortuneServer>
         RunStrip(game);
         Assert.Equal(Paths(ServerLink.Upload, ServerLink.CampaignNumber), Asked(proxy, game, () => game.Click("savebttn")));
 
-        // Selling the next drop at once: the same two.
-        game.Click("Case3");
+        // Selling the next drop of the same case, opened again from its preview: the same two.
         game.Click("OpenCase3");
         Asked(proxy, game, () => game.Click("Yea"));
         RunStrip(game);
         Assert.Equal(Paths(ServerLink.Upload, ServerLink.CampaignNumber), Asked(proxy, game, () => game.Click("sellbttn")));
 
         // A purchase in the shop: one upload.
+        game.Click("cross");
         game.Click("shopbutton");
         game.Click("ItemHolder(Clone)");
         Assert.Equal(Paths(ServerLink.Upload), Asked(proxy, game, () => game.Click("BuyButton")));

@@ -55,9 +55,9 @@ public sealed class RevealTests : IClassFixture<ServerFixture>
     {
         using var game = Player();
         var keep = ColorOf(game, "savebttn");
+        game.Click("Case6");
         for (var round = 0; round < 2; round++)
         {
-            game.Click("Case6");
             game.Click("OpenCase6");
             game.Click("Yea");
             for (var i = 0; i < 1200 && !game.Shown("dropPan"); i++) game.Frames(1, Scene.FixedStep);
@@ -65,7 +65,6 @@ public sealed class RevealTests : IClassFixture<ServerFixture>
             game.Do(() => CaseScript.cs.Sellknife()); // at once, mid-entrance
             Assert.False(game.Shown("RevealLift"));
         }
-        game.Click("Case6");
         game.Click("OpenCase6");
         game.Click("Yea");
         for (var i = 0; i < 1200 && !game.Shown("dropPan"); i++) game.Frames(1, Scene.FixedStep);

@@ -15,10 +15,13 @@ public abstract class AccountTests(TestServer server)
     private static string NewId() => "DEV-" + Guid.NewGuid().ToString("N").ToUpperInvariant();
 
     [Fact]
-    public async Task Unknown_or_freshly_registered_account_fetches_the_empty_text()
+    public async Task A_freshly_registered_account_fetches_the_empty_text_and_one_never_registered_404()
     {
         var id = NewId();
-        Assert.Equal("", await _server.FetchAsync(id));
+        using (var unknown = await _server.SendFormAsync("/db/lognew4.php", null, ("Id", id), ("SaveFile", "")))
+        {
+            Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+        }
         Assert.Equal("registered", await _server.RegisterAsync(id, ""));
         Assert.Equal("", await _server.FetchAsync(id));
     }
@@ -51,11 +54,26 @@ public abstract class AccountTests(TestServer server)
     }
 
     [Fact]
-    public async Task Upload_creates_an_account_that_was_never_registered()
+    public async Task An_upload_to_an_account_never_registered_is_refused_and_stores_nothing()
     {
         var id = NewId();
-        await _server.UploadAsync(id, """{"Coins":5}""", 5);
-        Assert.Equal("""{"Coins":5}""", await _server.FetchAsync(id));
+        var rows = _server.CountAccounts();
+        using var upload = await _server.SendFormAsync("/db/getdata7.php", "some-key-or-other", TestServer.UploadFields(id, """{"Coins":5}""", 5));
+
+        Assert.Equal(HttpStatusCode.NotFound, upload.StatusCode);
+        Assert.Equal(rows, _server.CountAccounts());
+        Assert.Equal("registered", await _server.RegisterAsync(id, ""));
+        Assert.Equal("", await _server.FetchAsync(id));
+    }
+
+    [Fact]
+    public async Task With_keys_off_an_upload_still_makes_the_account()
+    {
+        await using var keysOff = await _server.StartAnotherAsync(new GameSettings { DeviceKeys = false });
+        var id = NewId();
+        using var upload = await keysOff.PostFormAsync("/db/getdata7.php", TestServer.UploadFields(id, """{"Coins":5}""", 5));
+        Assert.Equal("saved", await TestServer.OkTextAsync(upload));
+        Assert.Equal("""{"Coins":5}""", await keysOff.FetchAsync(id));
     }
 
     [Fact]
@@ -75,16 +93,18 @@ public abstract class AccountTests(TestServer server)
         await _server.UploadAsync(second, """{"who":2}""");
         Assert.Equal("""{"who":1}""", await _server.FetchAsync(first));
         Assert.Equal("""{"who":2}""", await _server.FetchAsync(second));
-        Assert.Equal("", await _server.FetchAsync(first.ToLowerInvariant()));
+        using var lower = await _server.SendFormAsync("/db/lognew4.php", _server.Keys[first], ("Id", first.ToLowerInvariant()));
+        Assert.Equal(HttpStatusCode.NotFound, lower.StatusCode);
     }
 
     [Fact]
     public async Task Largest_record_is_accepted_even_with_every_byte_percent_encoded()
     {
         var id = NewId();
+        await _server.RegisterAsync(id, "");
         var record = RecordOfBytes(MaxRecordBytes);
         var encoded = string.Concat(Encoding.UTF8.GetBytes(record).Select(b => $"%{b:X2}"));
-        using var response = await _server.PostRawAsync("/db/getdata7.php", $"Id={id}&SaveFile={encoded}&LastSeen=&Coins=1");
+        using var response = await _server.PostRawAsync("/db/getdata7.php", $"Id={id}&SaveFile={encoded}&LastSeen=&Coins=1", key: _server.Keys[id]);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(record, await _server.FetchAsync(id));
     }
@@ -117,7 +137,9 @@ public class ContentTypeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     [InlineData("Application/X-WWW-Form-Urlencoded;charset=\"UTF-8\"")]
     public async Task A_utf8_form_is_taken_however_its_type_is_written(string contentType)
     {
-        using var response = await fixture.Server.PostRawAsync("/db/getdata7.php", "Id=TYPED&SaveFile=%7B%7D&LastSeen=&Coins=1", contentType);
+        var id = "TYPED-" + Guid.NewGuid().ToString("N");
+        await fixture.Server.RegisterAsync(id, "");
+        using var response = await fixture.Server.PostRawAsync("/db/getdata7.php", $"Id={id}&SaveFile=%7B%7D&LastSeen=&Coins=1", contentType, fixture.Server.Keys[id]);
         Assert.Equal("saved", await TestServer.OkTextAsync(response));
     }
 }

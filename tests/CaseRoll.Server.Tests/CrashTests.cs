@@ -7,6 +7,9 @@ public class CrashTests
 {
     private const int Uploads = 400;
 
+    // Uploads that make their accounts, as on a server without device keys: what is tested here is the commit.
+    private static readonly string[] KeysOff = ["--Game:DeviceKeys", "false"];
+
     [Fact]
     public async Task Every_acknowledged_upload_survives_a_kill_on_sqlite()
     {
@@ -14,11 +17,11 @@ public class CrashTests
         var database = Path.Combine(folder, "accounts.db");
 
         List<int> acknowledged;
-        await using (var server = await ServerProcess.StartAsync(database))
+        await using (var server = await ServerProcess.StartAsync(database, KeysOff))
         {
             acknowledged = await UploadUntilKilledAsync(server);
         }
-        await using (var restarted = await ServerProcess.StartAsync(database))
+        await using (var restarted = await ServerProcess.StartAsync(database, KeysOff))
         {
             await AssertKeptAsync(restarted, acknowledged);
         }
@@ -30,7 +33,7 @@ public class CrashTests
     {
         var folder = TestServer.NewFolder();
         var postgres = await (await PostgresCluster.GetAsync()).NewDatabaseAsync();
-        string[] settings = ["--ConnectionStrings:Postgres", postgres];
+        string[] settings = ["--ConnectionStrings:Postgres", postgres, .. KeysOff];
 
         await using var survivor = await ServerProcess.StartAsync(Path.Combine(folder, "unused.db"), settings);
         List<int> acknowledged;

@@ -37,9 +37,9 @@ public class DamagedDatabaseTests
             }
 
             using var http = new HttpClient { BaseAddress = server.BaseAddress };
-            using var upload = await http.PostAsync("/db/getdata7.php", new FormUrlEncodedContent(
-                [KeyValuePair.Create("Id", "AFTER"), KeyValuePair.Create("SaveFile", "{}"), KeyValuePair.Create("LastSeen", ""), KeyValuePair.Create("Coins", "1")]));
-            Assert.Equal(HttpStatusCode.OK, upload.StatusCode);
+            using var register = await http.PostAsync("/db/regcase4.php", new FormUrlEncodedContent(
+                [KeyValuePair.Create("Id", "AFTER"), KeyValuePair.Create("SaveFile", "{}")]));
+            Assert.Equal("registered", await register.Content.ReadAsStringAsync());
         }
         Directory.Delete(folder, recursive: true);
     }
@@ -69,6 +69,7 @@ public class DamagedDatabaseTests
         await using var second = await GameServer.StartAsync(new GameServerOptions { DatabasePath = first.DatabasePath, SetAsideDamagedDatabase = true });
         Assert.Null(second.DamagedDatabaseMovedTo);
         using var http = new HttpClient { BaseAddress = second.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", first.Keys["KEPT"]);
         using var fetch = await http.PostAsync("/db/lognew4.php", new FormUrlEncodedContent([KeyValuePair.Create("Id", "KEPT")]));
         Assert.Equal("""{"money":3}""", await fetch.Content.ReadAsStringAsync());
     }
@@ -86,9 +87,8 @@ public class DamagedDatabaseTests
                     using var http = new HttpClient { BaseAddress = server.BaseAddress };
                     for (var i = 0; i < 40; i++)
                     {
-                        using var reply = await http.PostAsync("/db/getdata7.php", new FormUrlEncodedContent(
-                            [KeyValuePair.Create("Id", $"A{i}"), KeyValuePair.Create("SaveFile", $$"""{"p":"{{new string('x', 3000)}}"}"""),
-                             KeyValuePair.Create("LastSeen", ""), KeyValuePair.Create("Coins", "1")]));
+                        using var reply = await http.PostAsync("/db/regcase4.php", new FormUrlEncodedContent(
+                            [KeyValuePair.Create("Id", $"A{i}"), KeyValuePair.Create("SaveFile", $$"""{"p":"{{new string('x', 3000)}}"}""")]));
                         reply.EnsureSuccessStatusCode();
                     }
                 }

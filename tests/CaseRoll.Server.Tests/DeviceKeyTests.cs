@@ -102,16 +102,20 @@ public abstract class DeviceKeyTests(TestServer server)
     }
 
     [Fact]
-    public async Task An_account_made_by_an_upload_has_no_key_and_works_as_before()
+    public async Task An_account_without_a_key_works_as_before()
     {
         var id = NewId();
-        await server.UploadAsync(id, Record);
+        await using (var keysOff = await server.StartAnotherAsync(new GameSettings { DeviceKeys = false }))
+        {
+            await keysOff.UploadAsync(id, Record);
+        }
         using var register = await server.PostFormAsync("/db/regcase4.php", ("Id", id), ("SaveFile", ""));
         Assert.Equal("already registered", await register.Content.ReadAsStringAsync());
         Assert.False(register.Headers.Contains("X-Device-Key"));
 
         using var fetch = await server.SendFormAsync("/db/lognew4.php", "any-key-at-all", ("Id", id));
         Assert.Equal(Record, await fetch.Content.ReadAsStringAsync());
+        server.Registered.Add(id);
         Assert.Equal("saved", await server.UploadAsync(id, """{"money":11}"""));
     }
 

@@ -49,6 +49,7 @@ public class GameServerTests
 
         await using var second = await GameServer.StartAsync(new GameServerOptions { DatabasePath = first.DatabasePath });
         using var http = new HttpClient { BaseAddress = second.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", first.Keys["KEEPER"]);
         using var fetch = await http.PostAsync("/db/lognew4.php", new FormUrlEncodedContent([KeyValuePair.Create("Id", "KEEPER")]));
         Assert.Equal("""{"Coins":42}""", await fetch.Content.ReadAsStringAsync());
     }

@@ -107,6 +107,35 @@ public class GameSettingsTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void Every_setting_has_its_range_in_the_one_list_and_a_row_in_the_readme()
+    {
+        static IEnumerable<string> Keys(Type type, string prefix) => type.GetProperties().SelectMany(property =>
+        {
+            var key = $"{prefix}:{property.Name}";
+            var kind = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+            return kind.IsGenericType && kind.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? [key + ":<slot>"]
+                : kind.IsGenericType && kind.GetGenericTypeDefinition() == typeof(List<>) ? [key + ":<n>"]
+                : kind.IsClass && kind != typeof(string) ? Keys(kind, key)
+                : [key];
+        });
+        var listed = Hosting.GameSettingsCheck.All.Select(s => s.Key).ToList();
+        var readme = File.ReadAllText(Path.Combine(RepoRoot(), "src", "CaseRoll.Server", "README.md"));
+
+        Assert.Equal(Keys(typeof(GameSettings), "Game").Order(), listed.Order());
+        Assert.All(listed, key => Assert.Contains($"| `{key}` |", readme));
+    }
+
+    private static string RepoRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "CaseRoll.slnx")))
+        {
+            folder = folder.Parent!;
+        }
+        return folder.FullName;
+    }
+
     private static async Task<string> PromoAsync(TestServer server, string slot)
     {
         using var response = await server.PostFormAsync("/db/getdata8.php", ("Promo", slot), ("Idpromo", "1"));

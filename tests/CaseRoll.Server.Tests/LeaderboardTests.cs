@@ -19,6 +19,8 @@ public sealed class PostgresLeaderboardTests() : LeaderboardTests(Store.Postgres
             clock.Step();
             await (i % 2 == 0 ? first : second).UploadAsync($"TWIN-{i}", Boards.Record(rank: 1 + i % 4, exp: 50 * (i % 3), cases: 10 + i % 5, name: $"Twin {i}"));
         }
+        // The player asks either server with the key the other one handed out.
+        first.Keys["TWIN-3"] = second.Keys["TWIN-3"];
 
         foreach (var by in new[] { "rank", "cases", "value" })
         {
@@ -90,7 +92,7 @@ public abstract class LeaderboardTests(Store store)
     [Fact]
     public async Task A_record_whose_cases_go_down_is_stored_but_kept_off_until_the_operator_puts_it_back()
     {
-        await using var server = await StartAsync(Exact(token: "op-secret-1"));
+        await using var server = await StartAsync(Exact(token: "op-secret-0123456"));
         await UploadAsync(server, "DIPPER", Boards.Record(rank: 2, exp: 10, cases: 30, name: "Dipper"));
         await UploadAsync(server, "STEADY", Boards.Record(rank: 1, exp: 10, cases: 5, name: "Steady"));
         var lower = Boards.Record(rank: 2, exp: 10, cases: 25, name: "Dipper");
@@ -104,12 +106,12 @@ public abstract class LeaderboardTests(Store store)
         // Fine uploads after it do not bring it back; the operator does, with the latest figures.
         await UploadAsync(server, "DIPPER", Boards.Record(rank: 2, exp: 40, cases: 26, name: "Dipper"));
         Assert.Single(Boards.Rows(await Boards.AskAsync(server, "DIPPER", "cases")));
-        Assert.Equal("unhidden", await Boards.OperatorAsync(server, "unhide", "DIPPER", "op-secret-1"));
+        Assert.Equal("unhidden", await Boards.OperatorAsync(server, "unhide", "DIPPER", "op-secret-0123456"));
         var back = await Boards.AskAsync(server, "DIPPER", "cases");
         Assert.Equal(Boards.List((1, "Dipper", 26L), (2, "Steady", 5L)), Boards.Rows(back));
         Assert.Equal((1, 26L), Boards.You(back));
 
-        Assert.Equal("hidden", await Boards.OperatorAsync(server, "hide", "DIPPER", "op-secret-1"));
+        Assert.Equal("hidden", await Boards.OperatorAsync(server, "hide", "DIPPER", "op-secret-0123456"));
         await UploadAsync(server, "DIPPER", Boards.Record(rank: 2, exp: 50, cases: 27, name: "Dipper"));
         Assert.Equal(Boards.List((1, "Steady", 5L)), Boards.Rows(await Boards.AskAsync(server, "STEADY", "cases")));
     }
@@ -178,10 +180,10 @@ public abstract class LeaderboardTests(Store store)
 
         await using var server = await StartAsync(Exact(token: "the-operator's-token"));
         await UploadAsync(server, "TARGET", Boards.Record(rank: 1, exp: 1, cases: 1, name: "Target"));
-        foreach (var (key, status) in new[] { ((string?)null, HttpStatusCode.Unauthorized), ("the-operator's-toke", HttpStatusCode.Forbidden), ("x", HttpStatusCode.Forbidden) })
+        foreach (var key in new[] { null, "the-operator's-toke", "x" })
         {
             using var reply = await server.SendFormAsync("/admin/leaderboard/hide", key, ("Id", "TARGET"));
-            Assert.Equal(status, reply.StatusCode);
+            Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
         }
         Assert.NotNull((await Boards.AskAsync(server, "TARGET", "rank"))["you"]);
 
@@ -195,12 +197,12 @@ public abstract class LeaderboardTests(Store store)
     [Fact]
     public async Task With_the_boards_off_records_are_stored_and_the_board_requests_are_not_there()
     {
-        await using var server = await StartAsync(new GameSettings { Leaderboard = { Enabled = false }, Operator = { Token = "t" } });
+        await using var server = await StartAsync(new GameSettings { Leaderboard = { Enabled = false }, Operator = { Token = "the-operator-token" } });
         await UploadAsync(server, "PLAIN", Boards.Record(rank: 2, exp: 1, cases: 3, name: "Plain"));
         Assert.Contains("Plain", await server.FetchAsync("PLAIN"));
         foreach (var path in new[] { "/db/leaderboard", "/admin/leaderboard/hide" })
         {
-            using var reply = await server.SendFormAsync(path, "t", ("Id", "PLAIN"), ("By", "rank"));
+            using var reply = await server.SendFormAsync(path, "the-operator-token", ("Id", "PLAIN"), ("By", "rank"));
             Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
         }
     }

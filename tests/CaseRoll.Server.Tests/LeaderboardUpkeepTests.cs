@@ -12,7 +12,7 @@ public class LeaderboardUpkeepTests
     {
         var folder = TestServer.NewFolder();
         await using (var server = await ServerProcess.StartAsync(Path.Combine(folder, "accounts.db"),
-            "--Game:Operator:Token", "log-token", "--Game:Leaderboard:RefreshSeconds", "0"))
+            "--Game:Operator:Token", "log-token-0123456", "--Game:Leaderboard:RefreshSeconds", "0", "--Game:DeviceKeys", "false"))
         {
             using var http = new HttpClient { BaseAddress = server.BaseAddress };
             async Task Post(string path, string? token, params (string, string)[] fields)
@@ -29,8 +29,8 @@ public class LeaderboardUpkeepTests
             await Post("/db/getdata7.php", null, TestServer.UploadFields("SLIDER", Boards.Record(rank: 1, exp: 5, cases: 4, name: "Slider")));
             // Still off: no new decision.
             await Post("/db/getdata7.php", null, TestServer.UploadFields("SLIDER", Boards.Record(rank: 1, exp: 5, cases: 3, name: "Slider")));
-            await Post("/admin/leaderboard/unhide", "log-token", ("Id", "SLIDER"));
-            await Post("/admin/leaderboard/hide", "log-token", ("Id", "SLIDER"));
+            await Post("/admin/leaderboard/unhide", "log-token-0123456", ("Id", "SLIDER"));
+            await Post("/admin/leaderboard/hide", "log-token-0123456", ("Id", "SLIDER"));
 
             var lines = await LinesAsync(server, count: 3);
             Assert.Collection(lines,
@@ -104,12 +104,12 @@ public class LeaderboardUpkeepTests
         var postgres = store == Store.Postgres ? await (await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
         string[] where = postgres is null ? [] : ["--ConnectionStrings:Postgres", postgres];
 
-        var (code, output) = await ServerProcess.RunAsync(path, [.. where, "--seed-accounts", "400"]);
-        Assert.True(code == 0, output);
+        var (code, output, errors) = await ServerProcess.RunToExitAsync(null, ["--Database", path, .. where, "--seed-accounts", "400"]);
+        Assert.True(code == 0, output + errors);
         Assert.Contains("Seeded 400 of 400 accounts", output);
-        (code, output) = await ServerProcess.RunAsync(path, [.. where, "--seed-accounts", "400"]);
+        (_, output, _) = await ServerProcess.RunToExitAsync(null, ["--Database", path, .. where, "--seed-accounts", "400"]);
         Assert.Contains("Seeded 0 of 400 accounts", output);
-        Assert.Equal(2, (await ServerProcess.RunAsync(path, "--seed-accounts", "none")).ExitCode);
+        Assert.Equal(2, (await ServerProcess.RunToExitAsync(null, "--Database", path, "--seed-accounts", "none")).Code);
 
         await using (var server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = path, PostgresConnectionString = postgres, Game = LeaderboardTests.Exact() }))
         {

@@ -14,14 +14,15 @@ public class LimitTests
     public async Task Registrations_past_the_limit_get_429_while_health_and_other_requests_still_answer()
     {
         await using var server = await TestServer.StartAsync(Limited());
+        await server.RegisterAsync("OTHER", "");
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
         {
             using var reply = await server.PostFormAsync("/db/regcase4.php", ("Id", $"R{i}"), ("SaveFile", ""));
             statuses.Add(reply.StatusCode);
         }
 
-        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, (HttpStatusCode)429, (HttpStatusCode)429], statuses);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, (HttpStatusCode)429, (HttpStatusCode)429], statuses);
         Assert.Equal(3, server.CountAccounts());
         Assert.Equal("OK", await server.GetTextAsync("/health"));
         Assert.Equal("saved", await server.UploadAsync("OTHER", "{}"));
@@ -31,10 +32,12 @@ public class LimitTests
     public async Task Uploads_past_the_limit_of_one_account_get_429_and_are_not_stored()
     {
         await using var server = await TestServer.StartAsync(Limited());
+        await server.RegisterAsync("BUSY", "");
+        await server.RegisterAsync("CALM", "");
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 4; i++)
         {
-            using var reply = await server.PostFormAsync("/db/getdata7.php", TestServer.UploadFields("BUSY", $$"""{"money":{{i}}}"""));
+            using var reply = await server.SendFormAsync("/db/getdata7.php", server.Keys["BUSY"], TestServer.UploadFields("BUSY", $$"""{"money":{{i}}}"""));
             statuses.Add(reply.StatusCode);
         }
 

@@ -16,16 +16,34 @@ public sealed class PostgresCluster
 
     private readonly string _bin;
     private readonly string _folder;
-    private readonly int _port;
+    private int _port;
+    private readonly bool _asRoot;
 
-    private PostgresCluster(string bin, string folder, int port)
+    private PostgresCluster(string bin, string folder, int port, bool asRoot)
     {
         _bin = bin;
         _folder = folder;
         _port = port;
+        _asRoot = asRoot;
     }
 
     public static Task<PostgresCluster> GetAsync() => Shared.Value;
+
+    /// <summary>A cluster of the caller's own, to stop and restart without disturbing the other tests.</summary>
+    public static Task<PostgresCluster> StartPrivateAsync() => StartAsync();
+
+    private string Data => Path.Combine(_folder, "data");
+
+    /// <summary>A quiet restart, as an operator's: connections are told the server is shutting down and closed.</summary>
+    public Task RestartAsync() => PgCtlAsync("-m", "fast", "-w", "-t", "60", "restart", "-o", Options);
+
+    public Task StopAsync() => PgCtlAsync("-m", "fast", "-w", "-t", "60", "stop");
+
+    public Task StartAgainAsync() => PgCtlAsync("-l", Path.Combine(_folder, "log"), "-w", "-t", "60", "start", "-o", Options);
+
+    private string Options => $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300";
+
+    private Task PgCtlAsync(params string[] args) => AsServerUserAsync(_asRoot, "pg_ctl", ["-D", Data, .. args]);
 
     /// <summary>A new, empty database; its connection string.</summary>
     public async Task<string> NewDatabaseAsync()
@@ -68,10 +86,21 @@ public sealed class PostgresCluster
             await RunAsync("chown", "postgres:postgres", folder);
         }
         var port = FreePort();
-        var cluster = new PostgresCluster(bin, folder, port);
+        var cluster = new PostgresCluster(bin, folder, port, asRoot);
         await cluster.AsServerUserAsync(asRoot, "initdb", "-D", data, "-U", "postgres", "--auth=trust", "--no-sync", "-E", "UTF8", "--locale=C");
-        await cluster.AsServerUserAsync(asRoot, "pg_ctl", "-D", data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60", "start",
-            "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300");
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await cluster.StartAgainAsync();
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+                // The free port was taken by someone else meanwhile: another one.
+                cluster._port = FreePort();
+            }
+        }
         // A watcher of its own stops the cluster and removes the folder once this test run's process is
         // gone, however it ends: the test host may be ended before any handler of its own could finish.
         var stop = $"{(asRoot ? "runuser -u postgres -- " : "")}'{Path.Combine(bin, "pg_ctl")}' -D '{data}' -m immediate -w stop";

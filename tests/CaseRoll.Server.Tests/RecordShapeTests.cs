@@ -82,7 +82,8 @@ public class RecordShapeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         Assert.Equal(HttpStatusCode.BadRequest, upload.StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, register.StatusCode);
         Assert.StartsWith("SaveFile", await upload.Content.ReadAsStringAsync());
-        Assert.Equal("", await fixture.Server.FetchAsync(id));
+        using var fetch = await fixture.Server.PostFormAsync("/db/lognew4.php", ("Id", id));
+        Assert.Equal(HttpStatusCode.NotFound, fetch.StatusCode);
     }
 
     [Theory]

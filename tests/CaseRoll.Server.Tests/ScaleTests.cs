@@ -10,6 +10,8 @@ public class ScaleTests
         await using var second = await first.StartAnotherAsync();
 
         await first.UploadAsync("ROAMER", """{"money":1}""");
+        second.Keys["ROAMER"] = first.Keys["ROAMER"];
+        second.Registered.Add("ROAMER");
         Assert.Equal("""{"money":1}""", await second.FetchAsync("ROAMER"));
         await second.UploadAsync("ROAMER", """{"money":2}""");
         Assert.Equal("""{"money":2}""", await first.FetchAsync("ROAMER"));
@@ -28,6 +30,12 @@ public class ScaleTests
         await using var second = await first.StartAnotherAsync();
         var ids = Enumerable.Range(0, 40).Select(i => $"SHARED-{i}").ToArray();
 
+        foreach (var id in ids)
+        {
+            await first.RegisterAsync(id, "");
+            second.Keys[id] = first.Keys[id];
+            second.Registered.Add(id);
+        }
         // Many rows written in many orders by both writers at once: neither may deadlock the other.
         await Task.WhenAll(Enumerable.Range(0, 10).SelectMany(round => ids.Select(id =>
             (round % 2 == 0 ? first : second).UploadAsync(id, $$"""{"money":{{round}}}"""))));

@@ -24,26 +24,37 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>The lines the server has logged so far.</summary>
     public IReadOnlyList<string> Log => [.. _log];
 
-    public static async Task<ServerProcess> StartAsync(string database, params string[] settings)
+    /// <summary>The most memory the server has had resident at once so far (the kernel's high-water mark).</summary>
+    public long PeakResidentBytes =>
+        File.ReadLines($"/proc/{_process.Id}/status").Where(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))
+            .Select(l => long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024).Single();
+
+    public static Task<ServerProcess> StartAsync(string database, params string[] settings) => StartAsync(null, database, settings);
+
+    /// <summary>The server with these environment variables set, such as a heap limit.</summary>
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string>? environment, string database, params string[] settings)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = Command(["--urls", "http://127.0.0.1:0", "--Database", database, .. settings]);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "CaseRoll.Server.dll"), "--urls", "http://127.0.0.1:0", "--Database", database }.Concat(settings))
-        {
-            start.ArgumentList.Add(arg);
+            start.Environment[name] = value;
         }
         var process = Process.Start(start)!;
         using var giveUp = new CancellationTokenSource(TimeSpan.FromMinutes(1));
-        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var lines = new List<string>();
+        Uri? address = null;
         while (await process.StandardOutput.ReadLineAsync(giveUp.Token) is { } line)
         {
-            log.Enqueue(line);
+            lines.Add(line);
             if (ListeningLine().Match(line) is { Success: true } match)
             {
+                address ??= new Uri(match.Groups[1].Value);
+            }
+            // The server's own line comes once it listens on every address.
+            if (address is not null && line.Contains("CaseRoll server ", StringComparison.Ordinal))
+            {
                 // Keep reading the log so the server never blocks on a full pipe.
+                var log = new System.Collections.Concurrent.ConcurrentQueue<string>(lines);
                 _ = Task.Run(async () =>
                 {
                     while (await process.StandardOutput.ReadLineAsync() is { } more)
@@ -51,32 +62,54 @@ internal sealed partial class ServerProcess : IAsyncDisposable
                         log.Enqueue(more);
                     }
                 });
-                return new ServerProcess(process, new Uri(match.Groups[1].Value), log);
+                return new ServerProcess(process, address, log) { StartLines = lines };
             }
         }
         await process.WaitForExitAsync(giveUp.Token);
         throw new InvalidOperationException($"The server exited with {process.ExitCode} before listening.");
     }
 
-    /// <summary>Runs the server with a command that ends by itself (such as "--seed-accounts"); its exit code and log.</summary>
-    public static async Task<(int ExitCode, string Output)> RunAsync(string database, params string[] arguments)
+    /// <summary>What the server wrote up to and with its start line.</summary>
+    public IReadOnlyList<string> StartLines { get; private init; } = [];
+
+    /// <summary>Runs the server with these arguments until it exits by itself (within a minute); its exit code and output.</summary>
+    public static async Task<(int Code, string Out, string Errors)> RunToExitAsync(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = Command(args);
+        start.RedirectStandardError = true;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "CaseRoll.Server.dll"), "--Database", database }.Concat(arguments))
-        {
-            start.ArgumentList.Add(arg);
+            start.Environment[name] = value;
         }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        using var giveUp = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(giveUp.Token);
-        return (process.ExitCode, await output + await errors);
+        using var giveUp = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        try
+        {
+            await process.WaitForExitAsync(giveUp.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw new InvalidOperationException($"The server was still running after a minute: {await output}");
+        }
+        return (process.ExitCode, await output, await errors);
+    }
+
+    private static ProcessStartInfo Command(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CaseRoll.Server.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        return start;
     }
 
     /// <summary>Kills the server outright (SIGKILL on Unix): no shutdown, no final checkpoint.</summary>

@@ -27,6 +27,25 @@ public class StandaloneTests
     }
 
     [Fact]
+    public async Task Every_console_line_has_a_utc_time_and_a_level_and_the_start_names_version_store_and_address_but_no_password()
+    {
+        var folder = TestServer.NewFolder();
+        var postgres = await (await PostgresCluster.GetAsync()).NewDatabaseAsync() + ";Password=hunter2";
+        var database = new Npgsql.NpgsqlConnectionStringBuilder(postgres).Database;
+        await using (var server = await ServerProcess.StartAsync(Path.Combine(folder, "unused.db"), "--ConnectionStrings:Postgres", postgres))
+        {
+            Assert.All(server.StartLines, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (info|warn|fail|crit|dbug|trce): ", line));
+            var start = server.StartLines[^1];
+            var version = typeof(GameServer).Assembly.GetName().Version!.ToString(3);
+            Assert.Contains($"CaseRoll server {version}, accounts in PostgreSQL database {database} on 127.0.0.1:", start);
+            Assert.Contains($"listening on {server.BaseAddress.ToString().TrimEnd('/')}; ", start);
+            Assert.Matches("; [1-9][0-9]* large bodies at once$", start);
+            Assert.DoesNotContain(server.StartLines, line => line.Contains("hunter2", StringComparison.Ordinal));
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public async Task Standalone_and_in_process_servers_answer_the_same_shipped_defaults()
     {
         var folder = TestServer.NewFolder();

@@ -40,6 +40,9 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Device keys by account, as registrations handed them out.</summary>
     public Dictionary<string, string> Keys { get; } = [];
 
+    /// <summary>Accounts this client has registered (or uploaded to), so <see cref="UploadAsync"/> registers first as the game does.</summary>
+    public HashSet<string> Registered { get; } = [];
+
     public string DatabasePath => Path.Combine(_folder, "accounts.db");
 
     public string? PostgresConnectionString { get; }
@@ -51,10 +54,11 @@ public sealed class TestServer : IAsyncDisposable
         return folder;
     }
 
-    public static async Task<TestServer> StartAsync(GameSettings? game = null, TimeProvider? clock = null, Store store = Store.Sqlite)
+    /// <param name="cluster">The PostgreSQL cluster for <see cref="Store.Postgres"/>; the test run's shared one by default.</param>
+    public static async Task<TestServer> StartAsync(GameSettings? game = null, TimeProvider? clock = null, Store store = Store.Sqlite, PostgresCluster? cluster = null)
     {
         var folder = NewFolder();
-        var postgres = store == Store.Postgres ? await (await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
+        var postgres = store == Store.Postgres ? await (cluster ?? await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
         var server = await GameServer.StartAsync(new GameServerOptions
         {
             DatabasePath = Path.Combine(folder, "accounts.db"),
@@ -98,10 +102,14 @@ public sealed class TestServer : IAsyncDisposable
     /// Posts a body exactly as given, for forms the game's client would never produce. The body waits
     /// for the server's go-ahead, so a refusal of an oversized body is read rather than cut off mid-send.
     /// </summary>
-    public Task<HttpResponseMessage> PostRawAsync(string path, string body, string? contentType = "application/x-www-form-urlencoded")
+    public Task<HttpResponseMessage> PostRawAsync(string path, string body, string? contentType = "application/x-www-form-urlencoded", string? key = null)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.ASCII.GetBytes(body)) };
         request.Headers.ExpectContinue = true;
+        if (key is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", key);
+        }
         if (contentType is not null)
         {
             request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
@@ -117,6 +125,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             Keys[id] = keys.Single();
         }
+        Registered.Add(id);
         return await OkTextAsync(response);
     }
 
@@ -126,8 +135,13 @@ public sealed class TestServer : IAsyncDisposable
         return await OkTextAsync(response);
     }
 
+    /// <summary>Uploads as the game does: an account this client has not registered yet is registered first.</summary>
     public async Task<string> UploadAsync(string id, string save, int coins = 100)
     {
+        if (!Registered.Contains(id))
+        {
+            await RegisterAsync(id, "");
+        }
         using var response = await SendFormAsync("/db/getdata7.php", Keys.GetValueOrDefault(id), UploadFields(id, save, coins));
         return await OkTextAsync(response);
     }

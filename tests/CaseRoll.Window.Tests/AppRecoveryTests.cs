@@ -60,7 +60,7 @@ public sealed class AppRecoveryTests : IDisposable
 
     private const string NameAndSave = "until-shown inputnamepan\ntype NameField {0}\nuntil-shown savebtn\nclick savebtn\n";
 
-    /// <summary>The record the server holds for an account, asked with the key the program kept for it, if any.</summary>
+    /// <summary>The record a server apart holds for an account, asked with the key the program kept for it, if any.</summary>
     private string ServerRecord(string serverBase, string account)
     {
         using var client = new HttpClient();
@@ -68,11 +68,13 @@ public sealed class AppRecoveryTests : IDisposable
         {
             Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["Id"] = account, ["SaveFile"] = "" }),
         };
-        var keys = Path.Combine(data, "device-keys.json");
+        // The program ran with --server: its keys are kept under that server's address.
+        var keys = Path.Combine(data, "server-keys.json");
         if (File.Exists(keys))
         {
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(keys));
-            if (doc.RootElement.TryGetProperty(account, out var key)) ask.Headers.Authorization = new("Bearer", key.GetString());
+            foreach (var server in doc.RootElement.EnumerateObject())
+                if (server.Value.TryGetProperty(account, out var key)) ask.Headers.Authorization = new("Bearer", key.GetString());
         }
         return client.Send(ask).Content.ReadAsStringAsync().GetAwaiter().GetResult();
     }

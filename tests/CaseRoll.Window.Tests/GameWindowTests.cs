@@ -38,5 +38,21 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("username=Rook", again.Output);
     }
 
+    [Fact]
+    public void Taps_that_press_and_release_between_two_frames_are_clicks()
+    {
+        using var app = WindowProgram.App(display, "--data-dir", data, "--system-language", "English").WaitForWindow();
+        app.WaitForLine("check5");
+        Assert.DoesNotContain(app.Output, l => l.StartsWith("quick clicks within one frame are not heard"));
+        app.Tap(640, 398);
+        app.Type("Tapper");
+        var (sx, sy) = app.ToWindow(528, 460);
+        app.ScreenshotUntil(s => s.Near(sx, sy, "#ff8a1f"), "the name entry's save button");
+        app.Tap(640, 480);
+        app.WaitForLine("SAVE Сервер ответил: saved");
+        app.Close();
+        app.WaitForExit();
+    }
+
     public void Dispose() => Directory.Delete(data, recursive: true);
 }

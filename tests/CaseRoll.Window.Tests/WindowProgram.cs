@@ -114,6 +114,13 @@ public sealed class WindowProgram : IDisposable
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>A press and a release sent back to back, as a touchpad tap: the window sees both between two frames.</summary>
+    public void Tap(float canvasX, float canvasY)
+    {
+        var (x, y) = ToWindow(canvasX, canvasY);
+        Tools.Run(display, "xdotool", "mousemove", "--window", WindowId, x.ToString(), y.ToString(), "click", "1");
+    }
+
     /// <summary>
     /// Types text. A character the keyboard has no key for is typed alone and slowly: xdotool lends it a key only
     /// while typing it, and a frame must read the key before the key is taken back.

@@ -63,10 +63,9 @@ internal sealed class WindowKeeper
         if (settings.Fullscreen) Switch(true);
     }
 
-    /// <summary>Once a frame: the fullscreen key, a fullscreen setting the game changed, and where the window is.</summary>
-    public void Frame(bool toggleKey)
+    /// <summary>Once a frame: a fullscreen setting the game changed (its switch, F11, Alt+Enter), and where the window is.</summary>
+    public void Frame()
     {
-        if (toggleKey) settings.Fullscreen = !settings.Fullscreen;
         if (settings.Fullscreen != fullscreen) Switch(settings.Fullscreen);
         if (fullscreen || ++frames % LookEvery != 0 || RL.IsWindowMinimized()) return;
 

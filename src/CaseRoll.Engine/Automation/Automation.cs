@@ -48,10 +48,9 @@ public static class Automation
         if (!node.ActiveInTree) throw new AutomationException($"'{node.Name}' is not shown");
         Layout.Run(scene.Root);
         var point = node.WorldCenter;
-        var hit = HitTest.Topmost(scene.Root, point);
+        var cover = InputRouter.Covering(scene.Root, node, out var hit);
         if (hit is null) throw new AutomationException($"'{node.Name}' does not take the pointer at {point}");
-        if (!hit.IsInside(node) && !node.IsInside(InputRouter.Target(hit)))
-            throw new AutomationException($"'{node.Name}' is covered by '{Describe(hit)}' at {point}");
+        if (cover != null) throw new AutomationException($"'{node.Name}' is covered by '{Describe(cover)}' at {point}");
         return point;
     }
 

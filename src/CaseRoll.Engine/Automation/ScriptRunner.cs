@@ -113,7 +113,8 @@ public sealed class ScriptRunner : IDriver
                 return Outcome.Wait;
             }
             case "call":
-                Automation.Call(scene, step.Name, step.Text);
+                // As a click's handler runs: what it awaits (a save's upload) goes on in the game loop.
+                scene.RunInside(() => Automation.Call(scene, step.Name, step.Text));
                 return Outcome.Next;
             case "type":
                 Automation.TypeInto(Automation.Resolve(scene, step.Name), step.Text!);
@@ -172,6 +173,18 @@ public sealed class ScriptRunner : IDriver
                     timed = -1;
                 }
                 return Outcome.Wait;
+            case "key":
+            {
+                // Down and up again within the frame, as a quick press is; a field with the keyboard gets its character.
+                var key = KeyNames.Parse(step.Name)!.Value;
+                input.Keys.Add(key);
+                input.Typed += KeyNames.Typed(key);
+                index++;
+                return Outcome.FrameUsed;
+            }
+            case "clock":
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clock={now:0.000}"));
+                return Outcome.Next;
             case "quit":
                 return Outcome.Quit;
         }

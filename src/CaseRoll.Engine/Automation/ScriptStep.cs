@@ -7,7 +7,7 @@ public sealed record ScriptStep(int Line, string Verb, string Name, string? Text
 {
     private static readonly HashSet<string> Verbs = new(StringComparer.Ordinal)
     {
-        "click", "call", "type", "wait", "frames", "until", "until-shown", "expect", "expect-shown", "expect-hidden", "store", "screenshot", "timing", "quit",
+        "click", "call", "type", "wait", "frames", "until", "until-shown", "expect", "expect-shown", "expect-hidden", "store", "screenshot", "timing", "key", "clock", "quit",
     };
 
     /// <summary>Verbs whose name is followed by a text (the rest of the line after one blank).</summary>
@@ -40,13 +40,15 @@ public sealed record ScriptStep(int Line, string Verb, string Name, string? Text
             {
                 name = Unquote(rest.TrimEnd());
             }
-            if (verb != "quit" && name.Length == 0) throw new FormatException($"line {i + 1}: '{verb}' needs an argument");
+            if (verb is not ("quit" or "clock") && name.Length == 0) throw new FormatException($"line {i + 1}: '{verb}' needs an argument");
             if (verb is "wait" && !double.TryParse(name, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"line {i + 1}: 'wait' takes seconds");
             if (verb is "frames" && !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"line {i + 1}: 'frames' takes a count");
             if (verb is "timing" && !(int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0))
                 throw new FormatException($"line {i + 1}: 'timing' takes a count of frames");
+            if (verb is "key" && KeyNames.Parse(name) is null)
+                throw new FormatException($"line {i + 1}: 'key' takes Space, Enter, Escape, F11, a letter or a digit");
             steps.Add(new ScriptStep(i + 1, verb, name, text, line));
         }
         return steps;

@@ -53,7 +53,8 @@ public static class HitTest
                 case Button:
                 case TextField:
                 case Dropdown:
-                case Collider:
+                // A trigger only senses what passes it (a wheel's pointer): presses go through to what lies under it.
+                case Collider { IsTrigger: false }:
                     return true;
             }
         }

@@ -167,8 +167,16 @@ public sealed class InputRouter
 
     private void Keyboard(InputFrame input)
     {
+        // Fullscreen is the window's, whatever has the keyboard: the window follows the setting.
+        foreach (var key in input.Keys)
+            if (key == Key.F11) scene.Platform.Settings.Fullscreen = !scene.Platform.Settings.Fullscreen;
         var f = Focus;
-        if (f is null || f.Node.IsDestroyed || !f.Node.ActiveInTree) { Focus = null; return; }
+        if (f is null || f.Node.IsDestroyed || !f.Node.ActiveInTree)
+        {
+            Focus = null;
+            foreach (var key in input.Keys) PressShortcut(key);
+            return;
+        }
         foreach (var key in input.Keys)
         {
             switch (key)
@@ -190,5 +198,35 @@ public sealed class InputRouter
             }
         }
         if (input.Typed.Length > 0) f.Type(input.Typed);
+    }
+
+    /// <summary>Presses the topmost button the key is a shortcut of, if the pointer could press it now.</summary>
+    private void PressShortcut(Key key)
+    {
+        if (key == Key.F11) return;
+        Button? topmost = null;
+        Look(scene.Root);
+        topmost?.Press();
+
+        // In drawing order, so the last one found is drawn over the others.
+        void Look(Node node)
+        {
+            if (!node.Active) return;
+            if (node.Get<Button>() is { Enabled: true, Interactable: true } button && button.Shortcuts.Contains(key) && Reachable(scene.Root, node))
+                topmost = button;
+            var children = node.ChildList;
+            for (var i = 0; i < children.Count; i++) Look(children[i]);
+        }
+    }
+
+    /// <summary>Whether a press at the node's middle would reach it (nothing drawn over it takes the pointer there).</summary>
+    internal static bool Reachable(Node root, Node node) => Covering(root, node, out var hit) is null && hit != null;
+
+    /// <summary>What takes the pointer at the node's middle instead of it, or null; <paramref name="hit"/> is what the pointer meets there.</summary>
+    internal static Node? Covering(Node root, Node node, out Node? hit)
+    {
+        hit = HitTest.Topmost(root, node.WorldCenter);
+        if (hit is null) return null;
+        return hit.IsInside(node) || node.IsInside(Target(hit)) ? null : hit;
     }
 }

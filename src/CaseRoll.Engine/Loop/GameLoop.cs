@@ -39,9 +39,19 @@ public sealed class GameLoop
     public int Run()
     {
         Start();
+        RunWhile(() => !window.CloseRequested);
+        return ExitCode;
+    }
+
+    /// <summary>
+    /// Runs frames while the condition holds (and no driver stops): the game loop, or a last word after the
+    /// window's close button, which stays pressed once pressed.
+    /// </summary>
+    public void RunWhile(Func<bool> more)
+    {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
-        while (!window.CloseRequested)
+        while (more())
         {
             var now = watch.Elapsed.TotalSeconds;
             var delta = FrameTime ?? (float)Math.Min(now - last, 0.25);
@@ -51,7 +61,6 @@ public sealed class GameLoop
         // A driver's last step (a script's call before its quit) may have asked for work the frame would have done.
         Scene?.RunEndOfFrame();
         platform.Store.Flush();
-        return ExitCode;
     }
 
     /// <summary>When set, every frame advances game time by exactly this much, whatever the real time.</summary>

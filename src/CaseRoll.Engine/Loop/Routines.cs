@@ -87,6 +87,8 @@ public sealed class Routines
         posted.Enqueue(() => { if (owner is not { IsDestroyed: true }) resume(); });
     }
 
+    internal void PostFromAnyThread(Action work) => posted.Enqueue(work);
+
     /// <summary>Makes awaited tasks resume through this scene's queue while the returned scope lasts.</summary>
     internal ContextScope Enter() => new(Context);
 

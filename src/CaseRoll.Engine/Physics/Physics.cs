@@ -22,8 +22,9 @@ public sealed class Physics
     /// <summary>
     /// The first solid collider a ray meets (a ray starting inside a shape meets it at distance 0);
     /// triggers are passed through unless asked for. Among shapes at the same distance the one drawn on top wins.
+    /// With <paramref name="within"/>, only the colliders of that branch count (the cells of one strip among several).
     /// </summary>
-    public RayHit? Cast(Vec2 origin, Vec2 direction, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
+    public RayHit? Cast(Vec2 origin, Vec2 direction, float maxDistance = float.PositiveInfinity, bool includeTriggers = false, Node? within = null)
     {
         var len = direction.Length;
         if (len == 0) return null;
@@ -36,7 +37,7 @@ public sealed class Physics
             var c = shown[i];
             if (!c.Live || !c.Enabled || (c.IsTrigger && !includeTriggers)) continue;
             var d = c.Cast(origin, dir, maxDistance);
-            if (d is null) continue;
+            if (d is null || (within != null && !c.Node.IsInside(within))) continue;
             if (best is null || d < best.Value.Distance - 1e-4f ||
                 (MathF.Abs(d.Value - best.Value.Distance) <= 1e-4f && DrawnAbove(c.Node, best.Value.Node)))
                 best = new RayHit(c, d.Value);

@@ -23,10 +23,14 @@ public static class JsonRecords
 
     public static string Write(object record)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
+        // Room for what the last record took: a save record grows little between saves, and runs to megabytes.
+        var buffer = new ArrayBufferWriter<byte>(LastLength.GetValueOrDefault(record.GetType()) + 4096);
         WriteTo(buffer, record);
+        LastLength[record.GetType()] = buffer.WrittenCount;
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private static readonly ConcurrentDictionary<Type, int> LastLength = new();
 
     /// <summary>Writes a record's UTF-8 bytes after what the output holds (the same bytes <see cref="Write"/> gives).</summary>
     public static void WriteTo(IBufferWriter<byte> output, object record)

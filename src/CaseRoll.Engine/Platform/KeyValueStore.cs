@@ -119,21 +119,8 @@ public sealed class KeyValueStore
         }
     }
 
-    private static byte[] Serialize(IReadOnlyDictionary<string, object> values)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            foreach (var (k, v) in values)
-            {
-                if (v is int i) w.WriteNumber(k, i);
-                else w.WriteString(k, (string)v);
-            }
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
-    }
+    // Written by hand into one array of its size: the save record in it runs to megabytes.
+    private static byte[] Serialize(IReadOnlyDictionary<string, object> values) => JsonText.Object(values);
 
     private void LoadFrom(string file, Action<SetAsideFile>? setAside)
     {

@@ -39,6 +39,8 @@ public sealed class Outbox
         public bool AcknowledgedRead;
         public long Version;
         public long Written;
+        /// <summary>The version the waiting file on disk holds (0: none of this run's).</summary>
+        public long OnDisk;
         public long Attempted;
         public long InFlight;
         public Sender? Send;
@@ -63,11 +65,14 @@ public sealed class Outbox
     public static bool IsSlotName(string name) =>
         name.Length is >= 1 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    /// <summary>How a reply counts: a network failure, a 5xx, a 429 or an unread reply may pass later; other refusals never.</summary>
+    /// <summary>
+    /// How a reply counts: a network failure, a 5xx, a 429, a 403 (this device's key missing, to be put back) or an
+    /// unread reply may pass later; other refusals never.
+    /// </summary>
     public static UploadOutcome Classify(WebReply reply)
     {
         if (!reply.Failed) return UploadOutcome.Acknowledged;
-        if (reply.TooLong || reply.Status == 0 || reply.Status >= 500 || reply.Status == 429) return UploadOutcome.Kept;
+        if (reply.TooLong || reply.Status is 0 or 403 or 429 || reply.Status >= 500) return UploadOutcome.Kept;
         return UploadOutcome.Dropped;
     }
 
@@ -87,6 +92,16 @@ public sealed class Outbox
             s.Report = report;
             Kick();
         }
+    }
+
+    /// <summary>Writes a file of the outbox whole (a full disk in tests).</summary>
+    public Action<string, byte[]> WriteFile { get; set; } = (path, bytes) => DataFiles.WriteAtomically(path, bytes);
+
+    /// <summary>Slots whose latest save waits unsent and could not be written to the data folder: quitting now loses it.</summary>
+    public IReadOnlyList<string> NotOnDisk()
+    {
+        if (folder is null) return Array.Empty<string>();
+        lock (gate) return slots.Where(s => s.Value.Waiting != null && s.Value.OnDisk < s.Value.Version).Select(s => s.Key).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Whether an upload waits for the slot (one kept from an earlier launch counts).</summary>
@@ -279,11 +294,13 @@ public sealed class Outbox
 
     private void Write(string slot, long version, IReadOnlyList<(string Name, string Value)> form)
     {
+        var onDisk = false;
         if (folder != null)
         {
             try
             {
-                DataFiles.WriteAtomically(FileOf(slot, "waiting"), FormBytes(form));
+                WriteFile(FileOf(slot, "waiting"), FormBytes(form));
+                onDisk = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -295,6 +312,7 @@ public sealed class Outbox
         {
             var s = slots[slot];
             if (s.Written < version) s.Written = version;
+            if (onDisk && s.OnDisk < version) s.OnDisk = version;
         }
     }
 
@@ -303,12 +321,14 @@ public sealed class Outbox
     {
         var outcome = Classify(reply);
         bool latest;
+        long onDisk;
         Action<WebReply, UploadOutcome>? report;
         List<TaskCompletionSource<WebReply?>> done;
         lock (gate)
         {
             var s = slots[slot];
             latest = s.Version == version;
+            onDisk = s.OnDisk;
             if (s.Attempted < version) s.Attempted = version;
             if (outcome != UploadOutcome.Kept && latest) s.Waiting = null;
             if (outcome == UploadOutcome.Acknowledged) { s.Acknowledged = form; s.AcknowledgedRead = true; }
@@ -317,7 +337,7 @@ public sealed class Outbox
             s.Waiters.RemoveAll(w => w.Target <= version);
         }
         if (outcome == UploadOutcome.Dropped) log.Write($"upload for {slot} refused for good ({reply.Error}): dropped");
-        if (folder != null) SettleFiles(slot, outcome, latest, form);
+        if (folder != null) SettleFiles(slot, outcome, latest, onDisk, version, form);
         lock (gate)
         {
             var s = slots[slot];
@@ -327,16 +347,23 @@ public sealed class Outbox
         foreach (var d in done) d.TrySetResult(reply);
     }
 
-    private void SettleFiles(string slot, UploadOutcome outcome, bool latest, IReadOnlyList<(string Name, string Value)> form)
+    /// <param name="onDisk">Which version the waiting file holds: a write that failed (a full disk) leaves an older one there.</param>
+    private void SettleFiles(string slot, UploadOutcome outcome, bool latest, long onDisk, long version, IReadOnlyList<(string Name, string Value)> form)
     {
         var waiting = FileOf(slot, "waiting");
         try
         {
             if (outcome == UploadOutcome.Acknowledged)
             {
-                // The file on disk is this very form unless a newer save has replaced it.
-                if (latest && File.Exists(waiting)) File.Move(waiting, FileOf(slot, "acknowledged"), overwrite: true);
-                else DataFiles.WriteAtomically(FileOf(slot, "acknowledged"), FormBytes(form));
+                if (onDisk == version && latest && File.Exists(waiting))
+                {
+                    File.Move(waiting, FileOf(slot, "acknowledged"), overwrite: true);
+                    return;
+                }
+                // A waiting file older than what the server now holds must never be sent again (it goes first,
+                // which also frees the room the acknowledged copy needs).
+                if (onDisk <= version && File.Exists(waiting)) File.Delete(waiting);
+                WriteFile(FileOf(slot, "acknowledged"), FormBytes(form));
             }
             else if (outcome == UploadOutcome.Dropped && latest && File.Exists(waiting))
             {
@@ -359,7 +386,7 @@ public sealed class Outbox
             {
                 var s = SlotOf(slot);
                 s.Waiting = ReadForm(file);
-                s.Version = s.Written = 1;
+                s.Version = s.Written = s.OnDisk = 1;
             }
             catch (Exception e) when (e is JsonException or IOException or FormatException)
             {
@@ -370,24 +397,25 @@ public sealed class Outbox
         }
     }
 
+    /// <summary>{"form":[["name","value"],…]}, made into one array of its size (a save record runs to megabytes).</summary>
     private static byte[] FormBytes(IReadOnlyList<(string Name, string Value)> form)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        const string head = "{\"form\":[", tail = "]}";
+        var length = head.Length + tail.Length + Math.Max(0, form.Count - 1);
+        foreach (var (name, value) in form) length += 3 + JsonText.QuotedLength(name) + JsonText.QuotedLength(value);
+        var bytes = new byte[length];
+        var at = System.Text.Encoding.ASCII.GetBytes(head, bytes);
+        for (var i = 0; i < form.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteStartArray("form");
-            foreach (var (name, value) in form)
-            {
-                w.WriteStartArray();
-                w.WriteStringValue(name);
-                w.WriteStringValue(value);
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            if (i > 0) bytes[at++] = (byte)',';
+            bytes[at++] = (byte)'[';
+            at += JsonText.WriteQuoted(form[i].Name, bytes.AsSpan(at));
+            bytes[at++] = (byte)',';
+            at += JsonText.WriteQuoted(form[i].Value, bytes.AsSpan(at));
+            bytes[at++] = (byte)']';
         }
-        return ms.ToArray();
+        System.Text.Encoding.ASCII.GetBytes(tail, bytes.AsSpan(at));
+        return bytes;
     }
 
     private static IReadOnlyList<(string Name, string Value)> ReadForm(string file)

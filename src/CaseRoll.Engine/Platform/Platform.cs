@@ -30,7 +30,7 @@ public sealed class Platform
             SetAside = NoteSetAside,
         };
         Video = new InGameVideo();
-        Services = new GameServicesClient(dataFolder, Log);
+        Services = new GameServicesClient(dataFolder, Log, () => WallClock.Now.ToUniversalTime());
     }
 
     public Log Log { get; }
@@ -61,6 +61,9 @@ public sealed class Platform
 
     /// <summary>How many of <see cref="SetAside"/> the player has been told of (the game counts; a reload tells no one twice).</summary>
     public int SetAsideTold { get; set; }
+
+    /// <summary>Choices the player made in this run that a reloaded scene keeps (a list's order), by name; gone at quit.</summary>
+    public Dictionary<string, int> RunChoices { get; } = new();
 
     /// <summary>Records a damaged file moved aside (the program adds the embedded server's database).</summary>
     public void NoteSetAside(SetAsideFile file)

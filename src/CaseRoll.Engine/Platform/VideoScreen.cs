@@ -39,7 +39,7 @@ internal sealed class VideoScreen : Behaviour
             shapes = shapes,
             left = video.ClipSeconds,
         });
-        close.Add(new Button()).Clicked.Add(screen, s => s.Close());
+        close.Add(new Button { Shortcuts = new[] { Key.Escape } }).Clicked.Add(screen, s => s.Close());
         screen.Tick();
         return root;
     }

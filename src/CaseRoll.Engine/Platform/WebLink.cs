@@ -5,8 +5,10 @@ namespace CaseRoll.Engine;
 
 /// <summary>
 /// HTTP for the game: GET and URL-encoded form POST. A call is awaited by a routine and always finishes
-/// on the main thread in a later frame. There is no retry: a network failure, an error status or a reply
-/// longer than the request allows sets <see cref="WebCall.Failed"/>.
+/// on the main thread in a later frame. A network failure, an error status or a reply longer than the request
+/// allows sets <see cref="WebCall.Failed"/>. The one retry: a request whose kept-alive connection the server
+/// (or a proxy) had closed fails before any reply, and goes again at once on a new connection; every request
+/// of the game is safe to send twice (an upload's latest record wins).
 /// </summary>
 public sealed class WebLink : IDisposable
 {
@@ -20,7 +22,17 @@ public sealed class WebLink : IDisposable
     {
         client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
         client.Timeout = Timeout;
+        // A connection of its own for each retry, never one from the pool (they may all have been closed alike).
+        retryClient = handler is null ? new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero }) : client;
+        retryClient.Timeout = Timeout;
     }
+
+    private readonly HttpClient retryClient;
+
+    /// <summary>Requests sent a second time because their connection was closed under them.</summary>
+    public int Retried => Volatile.Read(ref retried);
+
+    private int retried;
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(100);
 
@@ -87,20 +99,43 @@ public sealed class WebLink : IDisposable
         using var timeout = new CancellationTokenSource(Timeout);
         try
         {
-            using var message = request.ToMessage();
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            var headers = response.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
-            var failure = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
-            if (request.DiscardBody) return new WebReply(status, Array.Empty<byte>(), failure, headers);
-            var body = await ReadCapped(response.Content, request.MaxBytes, timeout.Token).ConfigureAwait(false);
-            if (body is null) return new WebReply(status, Array.Empty<byte>(), $"reply longer than {request.MaxBytes} bytes refused", headers) { TooLong = true };
-            return new WebReply(status, body, failure, headers);
+            HttpResponseMessage response;
+            try
+            {
+                using var message = request.ToMessage();
+                response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            }
+            catch (HttpRequestException e) when (ClosedUnderIt(e))
+            {
+                Interlocked.Increment(ref retried);
+                using var again = request.ToMessage();
+                response = await retryClient.SendAsync(again, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            }
+            using (response) return await Read(request, response, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or IOException or UriFormatException or ArgumentException or NotSupportedException)
         {
             return new WebReply(0, Array.Empty<byte>(), e.Message, null);
         }
+    }
+
+    /// <summary>
+    /// The connection broke before a reply began: reset, cut while the request was written, or ended with no
+    /// answer. A server that is not there at all (refused, no such host, TLS) is not retried.
+    /// </summary>
+    private static bool ClosedUnderIt(HttpRequestException e) =>
+        e.HttpRequestError is HttpRequestError.ResponseEnded
+        || (e.HttpRequestError is HttpRequestError.Unknown && e.InnerException is IOException or System.Net.Sockets.SocketException);
+
+    private static async Task<WebReply> Read(WebRequest request, HttpResponseMessage response, CancellationToken ct)
+    {
+        var status = (int)response.StatusCode;
+        var headers = response.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
+        var failure = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
+        if (request.DiscardBody) return new WebReply(status, Array.Empty<byte>(), failure, headers);
+        var body = await ReadCapped(response.Content, request.MaxBytes, ct).ConfigureAwait(false);
+        if (body is null) return new WebReply(status, Array.Empty<byte>(), $"reply longer than {request.MaxBytes} bytes refused", headers) { TooLong = true };
+        return new WebReply(status, body, failure, headers);
     }
 
     /// <summary>The body, or null once it runs past the cap (by its declared length or by what arrives).</summary>
@@ -125,7 +160,11 @@ public sealed class WebLink : IDisposable
         return length == buffer.Length ? buffer : buffer[..length];
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        client.Dispose();
+        if (retryClient != client) retryClient.Dispose();
+    }
 }
 
 /// <summary>What to send: the address, the form (a POST when there is one), extra headers and the longest reply taken.</summary>
@@ -145,7 +184,11 @@ public sealed record WebRequest(string Url)
     internal HttpRequestMessage ToMessage()
     {
         var message = new HttpRequestMessage(Form is null ? HttpMethod.Get : HttpMethod.Post, Url);
-        if (Form != null) message.Content = new FormUrlEncodedContent(Form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        if (Form != null)
+        {
+            message.Content = new ByteArrayContent(FormBody.Encode(Form));
+            message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(FormBody.ContentType);
+        }
         foreach (var (name, value) in Headers) message.Headers.TryAddWithoutValidation(name, value);
         return message;
     }

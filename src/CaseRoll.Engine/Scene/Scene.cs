@@ -128,6 +128,9 @@ public sealed class Scene
         using (Routines.Enter()) action();
     }
 
+    /// <summary>Hands work from any thread to the game loop: it runs in a coming frame, with the routines.</summary>
+    public void Post(Action work) => Routines.PostFromAnyThread(work);
+
     /// <summary>Runs one frame: input, fixed steps, frame calls, routines, layout.</summary>
     public void Frame(float delta, InputFrame? input = null)
     {

@@ -7,6 +7,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Keys that press this button while no text field has the keyboard, when it is the topmost button with that
+    /// key the pointer could press (Escape on a panel's close control, Enter on a confirmation's yes).
+    /// </summary>
+    public IReadOnlyList<Key> Shortcuts { get; set; } = Array.Empty<Key>();
+
     /// <summary>How much darker the node's picture is drawn while pressed (1 leaves it as it is).</summary>
     public float PressedShade { get; set; } = 0.78f;
 

@@ -52,12 +52,15 @@ public static class CaseOdds
     public static bool CanDraw(int caseNumber, int slot) => Bounds[Row(caseNumber)][slot] >= 0;
 
     /// <summary>How many of the thousand possible draws give each tier slot: the case's odds exactly as its strip draws them.</summary>
-    public static int[] PerThousand(int caseNumber)
+    public static int[] PerThousand(int caseNumber) => (int[])Drawn[Row(caseNumber)].Clone();
+
+    // Each row's counts, worked out once from its bounds by drawing every number as the strip would.
+    private static readonly Dictionary<int, int[]> Drawn = Bounds.Keys.ToDictionary(row => row, row =>
     {
         var counts = new int[Rarity.All.Count];
-        for (var draw = 0; draw < 1000; draw++) counts[Slot(caseNumber, draw)]++;
+        for (var draw = 0; draw < 1000; draw++) counts[Slot(row, draw)]++;
         return counts;
-    }
+    });
 
     /// <summary>
     /// The odds line of a case's preview: each tier it can give, lowest first, as its name and its share with one

@@ -13,8 +13,8 @@ public sealed partial class CaseScript
         RatingPrompt();
         menu.Notify(nametemp + Say.Pick("caseSoldFor") + MainMenu.Num(sellcost));
         SaveLoad.saveload.Saving();
-        RecordDrop(kept: false);
-        CLoseAll();
+        if (drop is { } won) RecordDrop(won, currentCase, stoppedAt, kept: false);
+        BackToPreview();
     }
 
     public void SaveKnife()
@@ -22,19 +22,50 @@ public sealed partial class CaseScript
         MainMenu.mainMenu.StartVideoCheck();
         SaveLoad.saveload.StartReklgamecheck();
         if (drop is { } kept) SaveWeapon.saveWeapon.Keep(kept.Entry, false);
-        RecordDrop(kept: true);
+        if (drop is { } won) RecordDrop(won, currentCase, stoppedAt, kept: true);
         RatingPrompt();
         blockimage.Hide();
-        CLoseAll();
+        BackToPreview();
     }
 
-    /// <summary>Adds the decided drop to the player's history (an opening never decided leaves no line).</summary>
-    private void RecordDrop(bool kept)
+    /// <summary>
+    /// The summary's decision on an opening of several cases: every drop sold or kept as if each were opened alone
+    /// (its sale, its item, its line in the history), the items kept as one change of the inventory and the whole as one save.
+    /// </summary>
+    public void Decide(int caseNumber, IReadOnlyList<DecidedDrop> drops)
     {
-        if (drop is not { } won) return;
+        var menu = MainMenu.mainMenu;
+        menu.StartVideoCheck();
+        var sold = drops.Where(d => !d.Kept).ToList();
+        var earned = sold.Sum(d => d.Drop.SalePrice);
+        if (sold.Count > 0) Wallet.Credit(earned);
+        var keeps = 0;
+        using (Game.Items.Change())
+        {
+            foreach (var d in drops.Where(d => d.Kept))
+            {
+                SaveWeapon.saveWeapon.Keep(d.Drop.Entry, false);
+                keeps++;
+            }
+        }
+        // A keep alone gives the rank a step once its save is back: the change above gave one, each other keep its own.
+        for (var k = 1; k < keeps; k++) RankManager.rankManager.Levels();
+        SaveLoad.saveload.StartReklgamecheck();
+        if (drops.Any(d => d.Drop.Entry.type is "pink" or "red")) likegot = Store.ReadInt(StoreKeys.Like) != 1 && !menu.pozhe;
+        RatingPrompt();
+        if (sold.Count == 1) menu.Notify(sold[0].Drop.Entry.weapName + Say.Pick("caseSoldFor") + MainMenu.Num(earned));
+        else if (sold.Count > 1) menu.Notify(Say.Pick("dropsSoldFor").Replace("{0}", MainMenu.Num(sold.Count)).Replace("{1}", MainMenu.Num(earned)));
+        SaveLoad.saveload.Saving();
+        foreach (var d in drops) RecordDrop(d.Drop, caseNumber, d.StoppedAt, d.Kept);
+        BackToPreview();
+    }
+
+    /// <summary>Adds a decided drop to the player's history (an opening never decided leaves no line).</summary>
+    private void RecordDrop(Drop won, int caseNumber, DateTime at, bool kept)
+    {
         try
         {
-            History.Append(new DropRecord(DropHistory.Stamp(stoppedAt), currentCase, nametemp, won.Entry.SpriteName, won.Tier?.Type ?? "", kept));
+            History.Append(new DropRecord(DropHistory.Stamp(at), caseNumber, won.Entry.weapName, won.Entry.SpriteName, won.Tier?.Type ?? "", kept, paid));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,21 +82,39 @@ public sealed partial class CaseScript
         menu.blockimage.Active = likegot;
     }
 
+    /// <summary>
+    /// After a drop is sold or kept: the strips are cleared and the player is back on the case's preview, its Open
+    /// button ready to open the same case again.
+    /// </summary>
+    private void BackToPreview()
+    {
+        Clear();
+        cross.Show();
+        foreach (var button in casechoose.Casechoose.opencasesbut) button.Show();
+    }
+
     /// <summary>Clears the strip and returns to the case list.</summary>
     public void CLoseAll()
     {
-        sc.Destroychild();
-        dropPan.Hide();
-        leftpanblock.Hide();
+        Clear();
         casesopen.Hide();
         caseslist.Show();
         upmenu.Show();
+        cross.Hide();
+    }
+
+    private void Clear()
+    {
+        sc.Destroychild();
+        several.Clear();
+        dropPan.Hide();
+        leftpanblock.Hide();
         opencase = false;
-        scrollSpeed = -25;
+        scrollSpeed = StripRun.FullSpeed;
         sc.scrollgo = false;
         wasPlayedDrop = false;
+        stripbttn.Enabled = false;
         sp.Position = fakescroll.Position;
-        cross.Hide();
         dropcase.Hide();
         likegot = false;
         drop = null;

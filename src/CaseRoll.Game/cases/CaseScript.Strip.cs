@@ -12,11 +12,7 @@ public sealed partial class CaseScript
         cross.Hide();
         leftpanblock.Show();
         sc.scrollgo = true;
-        scrollSpeed = MathF.Min(0, scrollSpeed + velocity * Scene.FixedStep);
-
-        var canvas = Scene!.CanvasSize;
-        var hit = Scene.Physics.Cast(new Vec2(MathF.Floor(canvas.X / 2), MathF.Floor(canvas.Y / 2)), new Vec2(0, -1));
-        if (hit is { } cell && cell.Node.IsInside(sp))
+        if (strip.Step(Scene!) is { } cell)
         {
             if (scrollSpeed == 0) Stopped(cell);
             else if (!wasPlayed)
@@ -27,16 +23,29 @@ public sealed partial class CaseScript
             }
             if (Index != cell.Node.Name) wasPlayed = false;
         }
-        else if (scrollSpeed == 0)
+        // Quick open: the strip has had its first moments of speed; the rest of the run comes at once.
+        if (strip.QuickOpenDue && !wasPlayedDrop && Platform.Settings.QuickOpen) Skip();
+    }
+
+    /// <summary>
+    /// A click on the running strip, or Space: it comes to rest at once on the cell where the whole run would have
+    /// stopped (the steps still to come are run through, nothing is drawn again); then the drop is revealed as usual.
+    /// </summary>
+    public void Skip()
+    {
+        if (several.Running)
         {
-            // Stopped in a gap between two cells: creep on to the next one.
-            scrollSpeed = MathF.Max(-25, scrollSpeed - velocity * Scene.FixedStep);
+            several.Skip();
+            return;
         }
+        if (!opencase || wasPlayedDrop) return;
+        if (strip.Skip(Scene!) is { } cell) Stopped(cell);
     }
 
     private void Stopped(RayHit cell)
     {
         var node = cell.Node;
+        stripbttn.Enabled = false;
         afterstat.Hide();
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Show();
         dropcase.Show();

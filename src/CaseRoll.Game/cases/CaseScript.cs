@@ -24,8 +24,21 @@ public sealed partial class CaseScript : GameBehaviour
 
     public int currentCase;
     public bool opencase;
-    public float scrollSpeed = -25;
-    public float velocity;
+
+    /// <summary>The strip's run: its speed, its deceleration, its steps.</summary>
+    public readonly StripRun strip = new();
+
+    public float scrollSpeed
+    {
+        get => strip.Speed;
+        set => strip.Speed = value;
+    }
+
+    public float velocity
+    {
+        get => strip.Velocity;
+        set => strip.Velocity = value;
+    }
     public int temp;
     public bool wasPlayed;
     public string Index = "";
@@ -38,6 +51,8 @@ public sealed partial class CaseScript : GameBehaviour
     public Drop? drop;
     /// <summary>When this opening's strip came to rest (the drop history's time).</summary>
     public DateTime stoppedAt;
+    /// <summary>What each case of this opening cost: its price, or 0 when a video paid for it (the drop history's "paid").</summary>
+    public int paid;
 
     private DropHistory? history;
     /// <summary>The player's drop history in the data folder.</summary>
@@ -49,6 +64,11 @@ public sealed partial class CaseScript : GameBehaviour
     public Label weapNametxt = null!, costtxt = null!;
     public Node sellbttn = null!, savebttn = null!;
     public IReadOnlyList<Picture> smokes = Array.Empty<Picture>();
+
+    /// <summary>The strip as a button while it runs: a click (or Space) brings it to rest at once.</summary>
+    public Button stripbttn = null!;
+    /// <summary>The openings of several cases at once.</summary>
+    public MultiOpening several = null!;
 
     // Other panels.
     public Node cross = null!, leftpanblock = null!, afterstat = null!, shop = null!, blockimage = null!;
@@ -63,6 +83,10 @@ public sealed partial class CaseScript : GameBehaviour
     protected override void OnStart()
     {
         sp.Position = fakescroll.Position;
+        strip.Cells = sp;
+        var canvas = Scene!.CanvasSize;
+        strip.Pointer = new Vec2(MathF.Floor(canvas.X / 2), MathF.Floor(canvas.Y / 2));
+        stripbttn.Enabled = false;
         cs = Publish(this, () => cs = null!);
         cross.Show();
         smokes = MainMenu.mainMenu.smokes;
@@ -77,11 +101,40 @@ public sealed partial class CaseScript : GameBehaviour
     public void caseBttn(int caseint)
     {
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
-        if (CaseOdds.Price(caseint) is { } price)
+        Pay(caseint, 1);
+        CountOpening();
+        Begin(caseint);
+    }
+
+    /// <summary>
+    /// A paid opening of <paramref name="count"/> cases at once: the price of all in one step, each counted as an opening
+    /// of its own, and a strip for each (one case opens as <see cref="caseBttn"/> does).
+    /// </summary>
+    public void OpenSeveral(int caseint, int count)
+    {
+        if (count <= 1)
         {
-            Wallet.Debit(price);
-            SaveLoad.saveload.Saving();
+            caseBttn(caseint);
+            return;
         }
+        foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
+        Pay(caseint, count);
+        for (var n = 0; n < count; n++) CountOpening();
+        several.Begin(caseint, count);
+    }
+
+    private void Pay(int caseint, int count)
+    {
+        paid = 0;
+        if (CaseOdds.Price(caseint) is not { } price) return;
+        paid = price;
+        Wallet.Debit(price * count);
+        SaveLoad.saveload.Saving();
+    }
+
+    /// <summary>One more case opened, and one more toward the daily task while it is not done.</summary>
+    private void CountOpening()
+    {
         Store.WriteInt(StoreKeys.CaseCount, Store.ReadInt(StoreKeys.CaseCount) + 1);
         if (!Store.Contains(StoreKeys.Dailyrew) || Store.ReadInt(StoreKeys.Dailyrew) >= 0)
         {
@@ -89,13 +142,13 @@ public sealed partial class CaseScript : GameBehaviour
             Debug.Write("PLUS ONE" + Store.ReadInt(StoreKeys.Dailyrew));
             Scene!.Find("Canvas")!.Require<DailyGiftController>().CheckRew();
         }
-        Begin(caseint);
     }
 
     /// <summary>An opening paid by a rewarded video: nothing is charged or counted toward the daily task.</summary>
     public void caseBttnRew(int caseint)
     {
         foreach (var button in casechoose.Casechoose.opencasesbut) button.Hide();
+        paid = 0;
         Store.WriteInt(StoreKeys.CaseCount, Store.ReadInt(StoreKeys.CaseCount) + 1);
         Begin(caseint);
         MainMenu.mainMenu.TempTime();
@@ -109,17 +162,21 @@ public sealed partial class CaseScript : GameBehaviour
         Node.Show();
         afterstat.Show();
         currentCase = caseint;
-        velocity = 3f + Game.Random.Next(0, 1_000_001) / 2_000_000f;
+        strip.Begin(StripRun.DrawVelocity(Game.Random));
+        stripbttn.Enabled = true;
         simulateCase();
     }
 
     /// <summary>Fills the strip with fifty cells by the case's odds; each cell carries the catalogue entry it shows.</summary>
-    public void simulateCase()
+    public void simulateCase() => FillStrip(sp, currentCase);
+
+    /// <summary>Puts fifty cells drawn by a case's odds into a strip's container.</summary>
+    public void FillStrip(Node container, int caseNumber)
     {
-        var table = currentCase is >= 0 and < 26 ? ws[currentCase] : null;
+        var table = caseNumber is >= 0 and < 26 ? ws[caseNumber] : null;
         for (var count = 0; count < 50; count++)
         {
-            var slot = CaseOdds.Slot(currentCase, Game.Random.Next(0, 1000));
+            var slot = CaseOdds.Slot(caseNumber, Game.Random.Next(0, 1000));
             var template = prefabs[slot];
             prefabsIm[slot].Picture = sec[slot];
             var pictures = table?.ForSlot(slot) ?? Array.Empty<Picture>();
@@ -131,7 +188,7 @@ public sealed partial class CaseScript : GameBehaviour
                 entry = Entry(picture);
                 if (entry != null) template.Children[1].Require<Label>().Text = entry.weapName;
             }
-            var cell = Copier.Copy(template, sp);
+            var cell = Copier.Copy(template, container);
             cell.Rotation = 0;
             cell.Scale = Vec2.One;
             cell.Name = template.Name + count;

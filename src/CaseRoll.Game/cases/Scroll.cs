@@ -20,8 +20,6 @@ public sealed class Scroll : GameBehaviour
 
     protected override void OnFrame()
     {
-        if (!scrollgo) return;
-        var strip = cs.sp;
-        strip.Position = strip.Position with { X = strip.Position.X + cs.scrollSpeed * 100 * DeltaTime };
+        if (scrollgo) cs.strip.Move(DeltaTime);
     }
 }

@@ -22,12 +22,48 @@ public sealed class casechoose : GameBehaviour
     public WScript[] ws = new WScript[26];
     public int temp;
 
+    /// <summary>How many cases one press of a paid preview's Open button opens.</summary>
+    public static readonly IReadOnlyList<int> Counts = new[] { 1, 2, 3, 5, 10 };
+    /// <summary>The count buttons (×1 … ×10), in the order of <see cref="Counts"/>.</summary>
+    public Button[] countbttns = new Button[5];
+    /// <summary>The confirmation's line that names the case, the count and the price of all.</summary>
+    public Label podtvprice = null!;
+    /// <summary>The coin after the price line.</summary>
+    public Node podtvcoin = null!;
+    /// <summary>The name of each case, by number.</summary>
+    public string[] names = new string[26];
+    /// <summary>How many cases wait for the confirmation.</summary>
+    public int tempCount = 1;
+
+    // The count chosen lasts until the game closes (a new scene after a lost connection keeps it).
+    private const string CountKey = "case.openCount";
+
+    /// <summary>How many cases the Open button opens now (×1 until the player chooses another).</summary>
+    public int count => Platform.RunChoices.TryGetValue(CountKey, out var n) ? n : 1;
+
     protected override void OnStart()
     {
         Casechoose = Publish(this, () => Casechoose = null!);
         podtvwin.Hide();
         blockim2.Hide();
         foreach (var panel in b) panel?.Hide();
+        ShowCount();
+    }
+
+    /// <summary>A count button: the Open button opens this many cases from now on.</summary>
+    public void OpenCount(int n)
+    {
+        if (!Counts.Contains(n)) return;
+        Platform.RunChoices[CountKey] = n;
+        ShowCount();
+    }
+
+    private void ShowCount()
+    {
+        for (var i = 0; i < Counts.Count; i++)
+            if (countbttns[i]?.Node.Get<Image>() is { } face) face.Color = Counts[i] == count ? Theme.Accent : Theme.Panel3;
+        for (var i = 0; i < Counts.Count; i++)
+            if (countbttns[i]?.Node.GetBelow<Label>() is { } caption) caption.Color = Counts[i] == count ? Theme.Ink : Theme.Text;
     }
 
     /// <summary>A case of the list: shows its preview.</summary>
@@ -86,11 +122,16 @@ public sealed class casechoose : GameBehaviour
         foreach (var button in opencasesbut) button.Show();
     }
 
-    /// <summary>The open button of case <paramref name="i"/>: checks the balance and asks for confirmation.</summary>
+    /// <summary>
+    /// The open button of case <paramref name="i"/>: checks the balance against the price of the cases chosen (×1 to
+    /// ×10) and asks for confirmation, naming the case and that price.
+    /// </summary>
     public void podtv(int i)
     {
         foreach (var button in opencasesbut) button.Hide();
-        if (CaseOdds.Price(i) is not { } price) return;
+        if (CaseOdds.Price(i) is not { } one) return;
+        var n = count;
+        var price = one * n;
         if (Wallet.Coins < price)
         {
             NoMoney();
@@ -101,7 +142,27 @@ public sealed class casechoose : GameBehaviour
         podtvwin.Show();
         blockim2.Show();
         temp = i;
+        tempCount = n;
+        PriceLine(i, n, price);
     }
+
+    /// <summary>"Hollowpine Case ×5 · 1500" with the coin after it, the two centred in the line's room.</summary>
+    private void PriceLine(int i, int n, int price)
+    {
+        var name = i is >= 0 and < 26 ? names[i] ?? "" : "";
+        podtvprice.Text = (n > 1 ? name + " ×" + MainMenu.Num(n) : name) + " · " + MainMenu.Num(price);
+        priceRoom ??= (podtvprice.Node.Position.X, podtvprice.Node.Width);
+        var (x, room) = priceRoom.Value;
+        const float gap = 8;
+        var width = MathF.Min(Platform.TextMeasure.Width(podtvprice.Text, podtvprice.Size) + 4, room - gap - podtvcoin.Width);
+        // The text ends against the coin, so a measure a little off moves the pair, never the coin from the price.
+        var end = x + (room - width - gap - podtvcoin.Width) / 2 + width;
+        podtvprice.Node.Position = podtvprice.Node.Position with { X = x };
+        podtvprice.Node.Width = end - x;
+        podtvcoin.Position = podtvcoin.Position with { X = end + gap };
+    }
+
+    private (float X, float Width)? priceRoom;
 
     public void NoMoney()
     {
@@ -114,7 +175,8 @@ public sealed class casechoose : GameBehaviour
     public void Ok()
     {
         cancel();
-        CaseScript.cs.caseBttn(temp);
+        if (tempCount > 1) CaseScript.cs.OpenSeveral(temp, tempCount);
+        else CaseScript.cs.caseBttn(temp);
     }
 
     /// <summary>The confirmation's "No".</summary>

@@ -61,6 +61,20 @@ public sealed partial class SaveLoad : GameBehaviour
         SaveWeapon.saveWeapon.Saved();
     }
 
+    /// <summary>A record this long (some 6,000 items) leaves tens of megabytes of text and parse behind it.</summary>
+    private const int BigRecordChars = 1 << 20;
+
+    /// <summary>
+    /// After a big record is loaded (sign-in, a fetched record) its texts are garbage at once: collected now, in
+    /// the frame that already took the load, and the room they took handed back to the system, so the process
+    /// does not stay as large as its biggest load.
+    /// </summary>
+    private void LetTheRecordGo()
+    {
+        if (Store.ReadText(StoreKeys.SaveData).Length < BigRecordChars) return;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>Applies the stored record. Returns false when "SaveData" is not a valid record.</summary>
     public bool Loading()
     {
@@ -103,6 +117,7 @@ public sealed partial class SaveLoad : GameBehaviour
         }
         menu.UpdateProfile();
         Debug.Write("check6");
+        LetTheRecordGo();
         return true;
     }
 

@@ -32,9 +32,10 @@ public sealed class DropHistoryPanel : GameBehaviour
 
     public void Open()
     {
-        var drops = new DropHistory(Platform.DataFolder).ReadAll();
-        Rows(drops.Reverse().Take(Shown).ToList());
-        Chart(drops);
+        var file = new DropHistory(Platform.DataFolder);
+        var figures = DropStats.Of(file.Lines(), _ => null, _ => null, latest: Shown);
+        Rows(file.Records(figures.Latest));
+        Chart(figures);
         history.Show();
         MainMenu.CloseDropDowns(Scene!);
     }
@@ -58,23 +59,17 @@ public sealed class DropHistoryPanel : GameBehaviour
             Ui.Text(row, "Item", 108, 4, 300, 30, drop.Item, 17, Theme.Text, bold: true).Wrap = false;
             Ui.Text(row, "TierName", 108, 34, 110, 26, Say.Tier(drop.Tier), 15, color, bold: true).Wrap = false;
             Ui.Text(row, "Case", 222, 34, 186, 26, Game.Content.Case(drop.Case)?.name ?? MainMenu.Num(drop.Case), 15, Theme.Muted).Wrap = false;
-            Ui.Text(row, "Time", 410, 4, 130, 26, When(drop.Time), 13, Theme.Muted, TextAlign.Right).Wrap = false;
+            Ui.Text(row, "Time", 410, 4, 130, 26, DropHistory.LocalTime(drop.Time), 13, Theme.Muted, TextAlign.Right).Wrap = false;
         }
         list.Get<ScrollView>()?.ScrollToStart();
         list.Parent?.Get<ScrollView>()?.ScrollToStart();
     }
 
-    /// <summary>The stop's time in the player's own clock, to the minute.</summary>
-    private static string When(string stamp) =>
-        DateTime.TryParse(stamp, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var t)
-            ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)
-            : stamp;
-
-    private void Chart(IReadOnlyList<DropRecord> drops)
+    private void Chart(DropStats figures)
     {
-        var actual = DropChart.Actual(drops);
-        var expected = DropChart.Expected(drops.Select(d => d.Case));
-        total.Text = MainMenu.Num(drops.Count);
+        var actual = figures.Share;
+        var expected = figures.PredictedShare;
+        total.Text = MainMenu.Num(figures.Openings);
         for (var s = 0; s < actual.Length; s++)
         {
             tierText[s].Text = Say.Tier(Rarity.All[s]);

@@ -23,8 +23,11 @@ public sealed class Notices : Feature<MainMenu>
         return spots.ToArray();
     }
 
-    /// <summary>A notice started while the panel shows keeps it up only until the earliest wait ends.</summary>
-    public void Flash(Node panel, double seconds)
+    /// <summary>
+    /// A notice started while the panel shows keeps it up only until the earliest wait ends; <paramref name="then"/>
+    /// runs once this notice is gone.
+    /// </summary>
+    public void Flash(Node panel, double seconds, Action? then = null)
     {
         StartRoutine(async () =>
         {
@@ -32,6 +35,7 @@ public sealed class Notices : Feature<MainMenu>
             Place(panel);
             await Wait(seconds);
             panel.Hide();
+            then?.Invoke();
         });
         // What lies under the notice changes as the player goes on (a sale's notice comes up before the drop
         // panel closes), so it moves out of the way while it shows.

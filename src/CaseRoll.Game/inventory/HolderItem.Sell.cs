@@ -27,7 +27,13 @@ public sealed partial class HolderItem
         holderItem = this;
         var panel = Panel;
         ButtonsAudio.buttonsAudio?.Sound();
-        panel.cost.Text = MainMenu.Num(SaveWeapon.ParseInt(itemPrice) / 2);
+        var inventory = SaveWeapon.saveWeapon;
+        if (inventory.selection.Active && List == inventory.cards)
+        {
+            inventory.selection.Toggle(this);
+            return;
+        }
+        panel.cost.Text = MainMenu.Num(SalePrice(this));
         var worthless = panel.cost.Text == "0";
         foreach (var i in WorthlessParts) panel.Node.Children[i].Active = !worthless;
         if (MainMenu.mainMenu.contrpan.ActiveInTree)
@@ -58,7 +64,7 @@ public sealed partial class HolderItem
         if (record != null)
         {
             store.WriteInt(StoreKeys.Exp, store.ReadInt(StoreKeys.Exp) + Rarity.Rate(record.type, 5, 10, 15, 20, 25, 30));
-            var half = SaveWeapon.ParseInt(itemPrice) / 2;
+            var half = SalePrice(this);
             Panel.Coins.Credit(half);
             MainMenu.mainMenu.Notify(record.weapName + Panel.Words.Pick("itemSoldFor") + MainMenu.Num(half));
             RankManager.rankManager.Levels();
@@ -71,6 +77,9 @@ public sealed partial class HolderItem
         pages.leftb.Hide();
         pages.rightb.Active = inventory.itemHolderList.Count > InventoryManager.PageSize;
     }
+
+    /// <summary>What the card's item sells for: half its price, the half truncated.</summary>
+    public static int SalePrice(ItemCard card) => SaveWeapon.ParseInt(card.itemPrice) / 2;
 
     /// <summary>Hides the bar blockers and puts the open sell panel away.</summary>
     private static void ClosePanels()

@@ -18,6 +18,7 @@ public sealed partial class HolderItem : ItemCard
         weapName = record.weapName;
         itemID = record.knifeID;
         itemPrice = MainMenu.Num(record.knifePrice);
+        price = record.knifePrice;
         stattrack = record.stattrack;
         itemStat = record.stattrack ? StatTrack : "";
         SpriteName = record.SpriteName;

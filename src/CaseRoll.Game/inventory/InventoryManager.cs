@@ -47,7 +47,8 @@ public sealed class InventoryManager : GameBehaviour
 
     public void ChangePage()
     {
-        var cards = SaveWeapon.saveWeapon.itemHolderList;
+        // Pages count places in the order shown (the chosen sort), not in the record.
+        var cards = SaveWeapon.saveWeapon.Ordered;
         var n = cards.Count;
         if (k1 == 16 && n >= 17)
         {

@@ -16,6 +16,8 @@ public abstract class ItemCard
     public bool stattrack;
     /// <summary>The full price in decimal: the only place the card keeps its price.</summary>
     public string itemPrice = "0";
+    /// <summary>The full price as a number, as the sorts compare it.</summary>
+    internal int price;
     /// <summary>The StatTrack text ("StatTrack*" or empty).</summary>
     public string itemStat = "";
     /// <summary>The rarity background and the item picture.</summary>
@@ -96,11 +98,20 @@ public sealed class CardView : Behaviour
 {
     public Image itemImage = null!, itemImagesec = null!;
     public Label weapNametxt = null!, itemPrice = null!, itemStat = null!;
+    /// <summary>The second, smaller price line of an owned item ("sells for 155"), and its text with "{0}" in the player's language.</summary>
+    public Label? itemSell, sellFormat;
+    /// <summary>The tick of a card chosen in the inventory's select mode.</summary>
+    public Node? tick;
+
+    private string? formatShown;
 
     /// <summary>The card shown, or null while this picture waits in its list's pool.</summary>
     public ItemCard? Card { get; private set; }
 
-    internal void Bind(ItemCard card)
+    /// <summary>Whether the language changed since the sale line was written.</summary>
+    internal bool Stale => sellFormat != null && !ReferenceEquals(sellFormat.Text, formatShown);
+
+    internal void Bind(ItemCard card, bool ticked = false)
     {
         if (Card != card && Card?.view == this) Card.view = null;
         Card = card;
@@ -111,6 +122,12 @@ public sealed class CardView : Behaviour
         itemStat.Text = card.itemStat;
         itemImagesec.Picture = card.itemImagesec;
         if (card.itemImage != null) itemImage.Picture = card.itemImage;
+        if (itemSell != null)
+        {
+            formatShown = sellFormat?.Text;
+            itemSell.Text = formatShown?.Replace("{0}", MainMenu.Num(HolderItem.SalePrice(card))) ?? "";
+        }
+        if (tick != null) tick.Active = ticked;
         Node.Active = true;
     }
 
@@ -138,6 +155,8 @@ public sealed class CardList : Behaviour
     public Vec2 Cell = new(100, 100), Spacing = new(10, 10);
     public int Columns = 1;
     public Inset Padding = Inset.None;
+    /// <summary>Whether a card wears the tick of the inventory's select mode.</summary>
+    public Func<ItemCard, bool>? Ticked;
 
     private readonly List<ItemCard> members = new();
     private readonly List<ItemCard> shown = new();
@@ -163,6 +182,16 @@ public sealed class CardList : Behaviour
     public IReadOnlyList<CardView> Views => pool;
 
     internal void Changed() => dirty = true;
+
+    /// <summary>Binds the pictures in view again (their texts follow the language, their ticks the selection).</summary>
+    internal void Rebind() => bindings = true;
+
+    /// <summary>Scrolls the list back to its first row.</summary>
+    internal void ScrollToTop()
+    {
+        scroll ??= FindScroll();
+        scroll?.ScrollToStart();
+    }
 
     internal void Join(ItemCard card)
     {
@@ -199,6 +228,7 @@ public sealed class CardList : Behaviour
 
         // A hidden list makes no pictures: they are made or re-bound when it is next shown.
         if (!Node.ActiveInTree) return;
+        if (pool.Count > 0 && pool[0].Stale) bindings = true;
         scroll ??= FindScroll();
         var max = scroll?.MaxOffset.Y ?? 0;
         var offset = Math.Clamp(scroll?.Offset.Y ?? 0, 0, Math.Max(0, max));
@@ -232,7 +262,7 @@ public sealed class CardList : Behaviour
                 continue;
             }
             var at = from + j;
-            view.Bind(shown[at]);
+            view.Bind(shown[at], Ticked?.Invoke(shown[at]) ?? false);
             view.Node.Size = Cell;
             var (row, col) = (at / Columns, at % Columns);
             Layout.PlaceTopLeft(view.Node, new Vec2(left + col * (Cell.X + Spacing.X), Padding.Top + row * rowStep));

@@ -120,6 +120,18 @@ public sealed class OwnedItems
             return true;
         }
 
+        /// <summary>Takes several items out in one pass over the list (those not here are passed over); how many went.</summary>
+        public int RemoveAll(IReadOnlyCollection<InvWeapon> gone)
+        {
+            var set = new HashSet<InvWeapon>(gone, ReferenceEqualityComparer.Instance);
+            return owner.items.RemoveAll(item =>
+            {
+                if (!set.Contains(item)) return false;
+                if (!Added.Remove(item)) Removed.Add(item);
+                return true;
+            });
+        }
+
         public bool Replace(InvWeapon item, InvWeapon with)
         {
             var at = owner.items.IndexOf(item);

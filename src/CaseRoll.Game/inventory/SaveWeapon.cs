@@ -7,7 +7,7 @@ namespace CaseRoll.Game;
 /// in the same order. Keeping, buying, selling and a contract change the items; the cards follow each change
 /// and the change asks for one save. A loaded record replaces the items as a whole.
 /// </summary>
-public sealed partial class SaveWeapon : GameBehaviour
+public sealed partial class SaveWeapon : ItemList<HolderItem>
 {
     public static SaveWeapon saveWeapon = null!;
 
@@ -25,7 +25,9 @@ public sealed partial class SaveWeapon : GameBehaviour
     public Label dropLabel = null!;
     public Label itemStatTrack = null!;
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
-    public int v;
+
+    /// <summary>The inventory's worth: what every item sells for now, added up.</summary>
+    public Label invvalue = null!;
 
     /// <summary>The owned items, in the save record's order.</summary>
     public OwnedItems Items => Game.Items;
@@ -56,6 +58,7 @@ public sealed partial class SaveWeapon : GameBehaviour
         sprites = MainMenu.mainMenu.shopSprite;
         Content = Node;
         v = 0;
+        KeepOrder();
     }
 
     /// <summary>Buys <paramref name="b"/> pieces of the shop card at position <paramref name="i"/>.</summary>
@@ -211,7 +214,11 @@ public sealed partial class SaveWeapon : GameBehaviour
             var gone = new HashSet<HolderItem>(ReferenceEqualityComparer.Instance);
             foreach (var r in change.Removed)
                 if (cardOf.Remove(r, out var card)) gone.Add(card);
-            foreach (var card in gone) card.Destroy();
+            foreach (var card in gone)
+            {
+                card.Destroy();
+                selection.Forget(card);
+            }
             cardList.RemoveAll(gone.Contains);
         }
         foreach (var r in change.Added)
@@ -220,12 +227,32 @@ public sealed partial class SaveWeapon : GameBehaviour
             Fill(card, r);
             cardOf[r] = card;
         }
+        views.CardsChanged();
         cards.Refresh();
+        Worth(change);
         if (change.IsReset || pruning) return;
         changedSinceSave = true;
         SaveLoad.saveload.Saving();
         if (trading) takeBackOnReturn = true;
         else TakeBack();
+    }
+
+    private long worth;
+
+    /// <summary>What the items sell for together, as the bar shows it.</summary>
+    public long Value => worth;
+
+    // The worth follows each change rather than adding up every item again.
+    private void Worth(ItemsChange change)
+    {
+        if (change.IsReset) worth = invitems.Sum(r => (long)(r.knifePrice / 2));
+        else
+        {
+            foreach (var (old, with) in change.Replaced) worth += with.knifePrice / 2 - old.knifePrice / 2;
+            foreach (var r in change.Removed) worth -= r.knifePrice / 2;
+            foreach (var r in change.Added) worth += r.knifePrice / 2;
+        }
+        invvalue.Text = MainMenu.Num(worth);
     }
 
     private void Fill(HolderItem card, InvWeapon record)

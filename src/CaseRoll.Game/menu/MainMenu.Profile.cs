@@ -86,4 +86,6 @@ public sealed partial class MainMenu
     }
 
     public static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -50,6 +50,7 @@ public sealed class MenuTabs : Feature<MainMenu>
         Icons(Tab.Inventory);
         m.opencasepan.Hide();
         m.UpdateProfile();
+        SaveWeapon.saveWeapon.selection.End();
         SaveWeapon.saveWeapon.ViewAll();
     }
 
@@ -58,6 +59,7 @@ public sealed class MenuTabs : Feature<MainMenu>
     {
         var m = Owner;
         ResetFirstIdentifier();
+        SaveWeapon.saveWeapon.selection.End();
         SaveWeapon.saveWeapon.ViewAll();
         SubTabs(inv: false, cases: false, contract: true, shop: false);
         CloseDropDown();

@@ -13,6 +13,9 @@ public sealed class DBManager : GameBehaviour
 
     public Node errorpan = null!;
     public Node progressbar = null!;
+    /// <summary>The panel that tells, as the game closes, that the latest save is neither on disk nor on the server.</summary>
+    public Node quitpan = null!;
+    public Label quittxt = null!;
 
     // Only a record fetched and loaded in this scene may be saved over the server's copy: a save made before
     // (offline at launch, a record the game could not load) would put an empty game in its place.
@@ -57,6 +60,13 @@ public sealed class DBManager : GameBehaviour
         var reply = await Platform.Outbox.SendWaiting(account, Sender());
         if (reply is null) return true;
         var outcome = Outbox.Classify(reply);
+        if (reply.Status == KeyRefused)
+        {
+            // The save stays in the data folder for when the key is back.
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            KeyMissing();
+            return false;
+        }
         Uploaded(reply, outcome);
         // Fetching now would load the server's older record over the save that did not go.
         return outcome == UploadOutcome.Acknowledged;
@@ -66,6 +76,12 @@ public sealed class DBManager : GameBehaviour
     {
         var account = Store.ReadText(StoreKeys.GoogleId);
         var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)));
+        if (reply.Failed && reply.Status == KeyRefused)
+        {
+            Debug.Write(ServerLink.FailureLine + reply.Error);
+            KeyMissing();
+            return;
+        }
         if (reply.Failed && !reply.Reply.TooLong)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);
@@ -96,6 +112,16 @@ public sealed class DBManager : GameBehaviour
         errorpan.Hide();
     }
 
+    /// <summary>What the server answers a request for a keyed account without its key.</summary>
+    private const int KeyRefused = 403;
+
+    /// <summary>The server wants a key this device does not hold (lost, or replaced): the sign-in panel says so and names the file.</summary>
+    private void KeyMissing()
+    {
+        Debug.Write($"the server refuses this device's key for {Store.ReadText(StoreKeys.GoogleId)}: {DeviceKeys.FileFor(Platform.Keys.Server)} lacks the right one");
+        RankManager.rankManager.CannotSignIn("deviceKeyRefused", DeviceKeys.FileFor(Platform.Keys.Server));
+    }
+
     /// <summary>The server's record cannot be played: the error panel, whose Reconnect asks again. Nothing is uploaded.</summary>
     private void RecordNotLoaded()
     {
@@ -120,12 +146,12 @@ public sealed class DBManager : GameBehaviour
             ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)), ("LastSeen", Store.ReadText(StoreKeys.LastSeen)),
             ("Coins", MainMenu.Num(Wallet.Coins)),
         };
-        var main = SynchronizationContext.Current;
-        Platform.Outbox.Put(account, form, Sender(), (reply, outcome) =>
+        // The reply comes on the outbox's thread and goes to this scene's loop, whoever asked for the save.
+        var scene = Scene!;
+        Platform.Outbox.Put(account, form, Sender(), (reply, outcome) => scene.Post(() =>
         {
-            if (main is null) return;
-            main.Post(_ => Uploaded(reply, outcome), null);
-        });
+            if (!Node.IsDestroyed) Uploaded(reply, outcome);
+        }));
     }
 
     private Outbox.Sender Sender()
@@ -147,6 +173,16 @@ public sealed class DBManager : GameBehaviour
         Debug.Write("EROOOOR");
         progressbar.Hide();
     }
+
+    /// <summary>The last word before the window closes: the latest save could not be kept and will be lost.</summary>
+    public void QuitNotKept()
+    {
+        quittxt.Text = Say.Pick("quitNotKept");
+        quitpan.Show();
+    }
+
+    /// <summary>The quit panel's Ok: the window may close.</summary>
+    public void CloseQuitNotice() => quitpan.Hide();
 
     /// <summary>The error panel's button: starts the game again when the network is back, else says it is not.</summary>
     public void Reconnect()

@@ -57,14 +57,17 @@ public sealed partial class RankManager
         db.progressbar.Hide();
     }
 
-    /// <summary>The sign-in panel says why it goes no further, in place of "Connecting...", once every start step has run.</summary>
-    private void CannotSignIn(string message)
+    /// <summary>
+    /// The sign-in panel says why it goes no further, in place of "Connecting...", once every start step has run
+    /// (<paramref name="file"/> fills a message's {file}).
+    /// </summary>
+    internal void CannotSignIn(string message, string file = "")
     {
         progressbar.Hide();
         StartRoutine(async () =>
         {
             await NextFrame();
-            foreach (var label in LokalizationManager.lokalizationManager.connecttxt) label.Text = Say.Pick(message);
+            foreach (var label in LokalizationManager.lokalizationManager.connecttxt) label.Text = Say.Pick(message).Replace("{file}", file);
         });
     }
 

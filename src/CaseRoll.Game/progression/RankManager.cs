@@ -92,7 +92,7 @@ public sealed partial class RankManager : GameBehaviour
     /// <summary>Opens the achievements screen; without a connection or sign-in, says so.</summary>
     public void AchivBut()
     {
-        Platform.Services.ShowAchievements();
+        AchievementsPanel.achievementsPanel?.Open();
         if (Platform.Device.Reachable() && Platform.Services.SignedIn) return;
         ButtonsAudio.buttonsAudio.SoundError();
         MainMenu.mainMenu.Notify(Say.Pick("noGameServices"));

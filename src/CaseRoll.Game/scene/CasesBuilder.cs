@@ -95,13 +95,35 @@ internal static class CasesBuilder
         foreach (var info in b.Content.Cases) choose.b[info.number] = Preview(b, choose, view, info);
 
         var (cross, crossButton) = Ui.IconButton(view, "cross", 1096, 16, 48, 48, b.Ui("close"));
+        crossButton.Closes();
         choose.cross = menu.cross = cross;
         // One odds line for the whole opening view, under the previewed case's price.
         choose.caseodds = Ui.Text(view, "caseodds", 266, 140, 530, 30, "", 17, Theme.Text, bold: true);
         choose.caseodds.Wrap = false;
         choose.caseodds.Shrink = true;
         b.Cross = crossButton;
+        CountButtons(b, choose, view);
         StripBuilder.Build(b, view, sprites);
+        SeveralBuilder.BuildStrips(b, view);
+    }
+
+    /// <summary>×1 to ×10 under the previews' Open button (digits 1, 2, 3, 5 and 0 choose them too); one row for every paid preview.</summary>
+    private static void CountButtons(SceneParts b, casechoose choose, Node view)
+    {
+        var row = Ui.Box(view, "OpenCounts", 820, 148, 220, 36);
+        var digits = new[] { Key.D1, Key.D2, Key.D3, Key.D5, Key.D0 };
+        for (var i = 0; i < casechoose.Counts.Count; i++)
+        {
+            var n = casechoose.Counts[i];
+            var count = Ui.Button(row, "OpenCount" + n, i * 45, 0, 40, 36, "×" + MainMenu.Num(n), ButtonStyle.Plain, 17);
+            count.Caption.Node.Fill = new Inset(0, 2, 0, 2);
+            count.Caption.Bold = true;
+            count.Button.Shortcuts = new[] { digits[i] };
+            b.Clicky(count.Button).Clicked.Add(choose, c => c.OpenCount(n));
+            choose.countbttns[i] = count.Button;
+        }
+        // Shown and hidden with the open buttons: while a strip runs or the confirmation asks, the count stays as it is.
+        choose.opencasesbut.Add(row);
     }
 
     private static Node PreviewCell(SceneParts b)
@@ -130,8 +152,10 @@ internal static class CasesBuilder
         Ui.Text(header, "CasePrice", 286, 80, 300, 44, MainMenu.Num(CaseOdds.Price(number) ?? 0), 30, Theme.Gold, bold: true);
         var open = Ui.Button(header, "OpenCase" + number, 800, 56, 220, 68, "", ButtonStyle.Accent, 28);
         b.Labels.caseopen.Add(open.Caption);
+        open.Button.Shortcuts = new[] { Key.Space, Key.Enter };
         b.Clicky(open.Button).Clicked.Add(choose, c => c.podtv(number));
         choose.opencasesbut.Add(open.Node);
+        choose.names[number] = info.name;
 
         // The second child holds the grid as its first child.
         var holder = Ui.Box(panel, "Contents", 20, 446, 1120, 204);
@@ -149,14 +173,20 @@ internal static class CasesBuilder
         var labels = b.Labels;
         choose.blockim2 = Ui.Shade(b.Canvas, "blockim2");
         choose.blockim2.Hide();
-        var (layer, card) = OverlayBuilder.Dialog(b.Canvas, "podtvwin", 520, 250);
+        var (layer, card) = OverlayBuilder.Dialog(b.Canvas, "podtvwin", 560, 270);
         choose.podtvwin = layer;
-        labels.Sure = Ui.Text(card, "Sure", 30, 30, 460, 60, "", 28, Theme.Text, TextAlign.Center, bold: true);
-        var yes = Ui.Button(card, "Yea", 40, 140, 200, 64, "", ButtonStyle.Accent, 24);
+        labels.Sure = Ui.Text(card, "Sure", 30, 24, 500, 56, "", 28, Theme.Text, TextAlign.Center, bold: true);
+        // The case and what it costs, on a line of its own; the coin follows the price.
+        choose.podtvprice = Ui.Text(card, "podtvprice", 30, 86, 500, 40, "", 22, Theme.Gold, TextAlign.Right, bold: true);
+        choose.podtvprice.Wrap = false;
+        choose.podtvcoin = Ui.Picture(card, "podtvcoin", 504, 93, 26, 26, b.Ui("coin")).Node;
+        var yes = Ui.Button(card, "Yea", 50, 166, 210, 64, "", ButtonStyle.Accent, 24);
         labels.Yea = yes.Caption;
+        yes.Button.Shortcuts = new[] { Key.Enter };
         b.Clicky(yes.Button).Clicked.Add(choose, c => c.Ok());
-        var no = Ui.Button(card, "No", 280, 140, 200, 64, "", ButtonStyle.Plain, 24);
+        var no = Ui.Button(card, "No", 300, 166, 210, 64, "", ButtonStyle.Plain, 24);
         labels.No = no.Caption;
+        no.Button.Closes();
         b.Clicky(no.Button).Clicked.Add(choose, c => c.cancel());
     }
 }

@@ -110,7 +110,7 @@ internal static class ContractBuilder
         (contract.dropBack, contract.downsmoke, contract.upsmoke, contract.dropim) = CardParts.Stage(drop, 30, 118, ResultW - 60, 280);
         var ok = Ui.Button(drop, "BackInv", ResultW / 2 - 130, ResultH - 86, 260, 64, "", ButtonStyle.Accent, 24);
         b.Labels.okbut = ok.Caption;
-        b.Clicky(ok.Button).Clicked.Add(contract, c => c.BackInv());
+        b.Clicky(ok.Button.Closes()).Clicked.Add(contract, c => c.BackInv());
         drop.Hide();
     }
 }

@@ -129,7 +129,7 @@ internal static class FortuneBuilder
         wheel.spinwait.Hide();
 
         var (close, closeButton) = Ui.IconButton(card, "FortuneClose", 984, 12, 44, 44, b.Ui("close"));
-        b.Clicky(closeButton).Clicked.Add(b.Menu, m => m.FortuneOff());
+        b.Clicky(closeButton.Closes()).Clicked.Add(b.Menu, m => m.FortuneOff());
 
         // While the wheel turns nothing on the panel can be pressed; a spinner stands where the spin button was.
         wheel.spinblock = card.Add(new Node("spinblock") { Fill = Inset.None });

@@ -47,8 +47,13 @@ public static class GameScene
         OverlayBuilder.Build(b);
         FortuneBuilder.Build(b);
         HistoryBuilder.Build(b);
+        StatsBuilder.Build(b);
+        AchievementsBuilder.Build(b);
         LeaderboardBuilder.Build(b);
         StripBuilder.BuildDrop(b);
+        SummaryBuilder.Build(b);
+        // After every panel it must lie over (the drop panel and the summary among them).
+        OverlayBuilder.RaiseErrorPanel(b);
         return scene;
     }
 }

@@ -9,12 +9,9 @@ internal static class HistoryBuilder
 
     public static void Build(SceneParts b)
     {
-        var (layer, card) = OverlayBuilder.UnderNotices(b.Canvas, "history", W, H);
+        var (layer, card, close) = OverlayBuilder.Sheet(b, "history", W, H, "historyTitle");
         var panel = layer.Add(new DropHistoryPanel { history = layer });
-
-        b.Extra(Ui.Text(card, "historyTitle", 30, 18, 700, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "historyTitle");
-        var (_, close) = Ui.IconButton(card, "historyclose", W - 66, 16, 48, 48, b.Ui("close"));
-        b.Clicky(close).Clicked.Add(panel, p => p.Close());
+        close.Clicked.Add(panel, p => p.Close());
 
         // The list of drops.
         var area = Ui.Panel(card, "historyView", 30, 76, ListW, H - 106, Theme.Ink, 10);

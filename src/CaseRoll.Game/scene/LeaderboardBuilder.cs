@@ -10,14 +10,12 @@ internal static class LeaderboardBuilder
 
     public static void Build(SceneParts b)
     {
-        var (layer, card) = OverlayBuilder.UnderNotices(b.Canvas, "leaderboard", W, H);
+        var (layer, card, close) = OverlayBuilder.Sheet(b, "leaderboard", W, H, "leaderboardTitle");
         var panel = layer.Add(new LeaderboardPanel { board = layer });
+        close.Clicked.Add(panel, p => p.Close());
 
-        b.Extra(Ui.Text(card, "leaderboardTitle", 30, 16, 640, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), "leaderboardTitle");
         panel.server = Ui.Text(card, "leaderboardServer", 30, 60, 640, 28, "", 17, Theme.Muted, TextAlign.Left);
         panel.server.Wrap = false;
-        var (_, close) = Ui.IconButton(card, "leaderboardclose", W - 66, 16, 48, 48, b.Ui("close"));
-        b.Clicky(close).Clicked.Add(panel, p => p.Close());
 
         string[] tabKeys = ["boardTabRank", "boardTabCases", "boardTabValue"];
         for (var i = 0; i < tabKeys.Length; i++)
@@ -31,7 +29,6 @@ internal static class LeaderboardBuilder
         }
         panel.status = Ui.Text(card, "leaderboardStatus", ListX + 600, 100, ListW - 600, 46, "", 16, Theme.Muted, TextAlign.Right);
 
-        // The column heads.
         // The column heads, over the rows' own columns (the rows sit 6 units in).
         Ui.Text(card, "leaderboardHeadPlace", ListX + 16, 156, PlaceW - 20, 28, "#", 16, Theme.Muted, TextAlign.Right);
         b.Extra(Ui.Text(card, "leaderboardHeadName", ListX + PlaceW + 16, 156, 400, 28, "", 16, Theme.Muted, TextAlign.Left), "boardPlayer");
@@ -53,8 +50,7 @@ internal static class LeaderboardBuilder
         }
         panel.message = Ui.Text(area, "leaderboardMessage", 40, 0, ListW - 80, 334, "", 22, Theme.Muted, TextAlign.Center);
 
-        // The player's own row, when further down than the list goes.
-        // Lined up with the rows of the list above it.
+        // The player's own row, when further down than the list goes, lined up with the rows above it.
         panel.you = Row(card, "leaderboardYou", ListX + 6, 530, ListW - 12);
         panel.you.row.Add(new Outline { Color = Theme.Accent, Width = 2 });
         panel.you.row.Hide();

@@ -37,7 +37,7 @@ internal static class ModalPanels
         }
         var close = Ui.Button(card, "CloseDaily", 420, 356, 240, 60, "", ButtonStyle.Accent, 22);
         b.Extra(close.Caption, "close");
-        b.Clicky(close.Button).Clicked.Add(menu, m => m.CloseDaily());
+        b.Clicky(close.Button.Closes()).Clicked.Add(menu, m => m.CloseDaily());
     }
 
     public static void Medals(SceneParts b)
@@ -61,7 +61,7 @@ internal static class ModalPanels
         }
         var close = Ui.Button(card, "CloseMedal", 290, 484, 240, 56, "", ButtonStyle.Accent, 22);
         b.Extra(close.Caption, "close");
-        b.Clicky(close.Button).Clicked.Add(b.Menu, m => m.CloseMedal());
+        b.Clicky(close.Button.Closes()).Clicked.Add(b.Menu, m => m.CloseMedal());
     }
 
     public static void Rating(SceneParts b)
@@ -90,7 +90,7 @@ internal static class ModalPanels
         b.Clicky(rate.Button).Clicked.Add(menu, m => m.Like());
         var later = Ui.Button(card, "pozhebutton", 320, 300, 240, 60, "", ButtonStyle.Plain, 20);
         labels.pozhe = later.Caption;
-        b.Clicky(later.Button).Clicked.Add(menu, m => m.PozheOcenka());
+        b.Clicky(later.Button.Closes()).Clicked.Add(menu, m => m.PozheOcenka());
     }
 
     public static void Promotion(SceneParts b)
@@ -104,7 +104,7 @@ internal static class ModalPanels
         b.Extra(play.Caption, "playNow");
         b.Clicky(play.Button).Clicked.Add(save, s => s.DownloadGameRekl());
         var (close, closeButton) = Ui.IconButton(card, "CloseRekl", 700, 10, 50, 50, b.Ui("close"));
-        b.Clicky(closeButton).Clicked.Add(save, s => s.CloseRekl());
+        b.Clicky(closeButton.Closes()).Clicked.Add(save, s => s.CloseRekl());
         close.Require<Image>().Color = Theme.Panel3;
     }
 }

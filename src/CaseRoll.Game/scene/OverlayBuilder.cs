@@ -38,18 +38,6 @@ internal static class OverlayBuilder
         (a.as5, a.as6, a.as7, a.as8) = (Source("as5", 0.8f), Source("as6", 0.8f), Source("as7", 0.6f), Source("as8", 0.7f));
     }
 
-    /// <summary>A shaded full-screen layer with a centred card, above the menu and its panels and below the notices.</summary>
-    internal static (Node Layer, Node Card) UnderNotices(Node canvas, string name, float w, float h)
-    {
-        var layer = new Node(name) { Fill = Inset.None };
-        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
-        layer.Add(new Image { Color = Theme.Shade });
-        var card = layer.Add(new Node(name + " Card")).Centered(w, h);
-        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
-        return (layer, card);
-    }
-
     /// <summary>A centred dialog card on its own full-screen node.</summary>
     internal static (Node Layer, Node Card) Dialog(Node parent, string name, float w, float h, bool shade = false)
     {
@@ -60,6 +48,24 @@ internal static class OverlayBuilder
         card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
         layer.Hide();
         return (layer, card);
+    }
+
+    /// <summary>
+    /// A panel over the whole menu, below the notices (the drop history, the statistics, the achievements): the shade, a
+    /// card with its title ("NAMETitle") and its close button ("NAMEclose").
+    /// </summary>
+    internal static (Node Layer, Node Card, Button Close) Sheet(SceneParts b, string name, float w, float h, string titleKey)
+    {
+        var canvas = b.Canvas;
+        var layer = new Node(name) { Fill = Inset.None };
+        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
+        layer.Add(new Image { Color = Theme.Shade });
+        var card = layer.Add(new Node(name + " Card")).Centered(w, h);
+        card.Add(new Image { Color = Theme.Panel, Corner = 18 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        b.Extra(Ui.Text(card, name + "Title", 30, 18, w - 120, 44, "", 30, Theme.Text, TextAlign.Left, bold: true), titleKey);
+        var (_, close) = Ui.IconButton(card, name + "close", w - 66, 16, 48, 48, b.Ui("close"));
+        return (layer, card, b.Clicky(close.Closes()));
     }
 
     private static void Policy(SceneParts b)
@@ -126,6 +132,30 @@ internal static class OverlayBuilder
         db.progressbar.Hide();
         (b.Menu.myidbut3, b.Menu.myid3, b.Menu.myidinput3) = ProfileBuilder.IdentifierPlace(b, card, "3", 110, 346, 420);
         b.Menu.myidbut3.Position = new Vec2(235, 346);
+    }
+
+    /// <summary>
+    /// The connection error panel goes over every panel built after it (the drop panel and its reveal, the
+    /// history, the wheel), so nothing covers Reconnect; only the notices lie above it, and they keep clear of
+    /// its button, so the "no connection" notice its Reconnect gives stays readable.
+    /// </summary>
+    internal static void RaiseErrorPanel(SceneParts b)
+    {
+        b.Db.errorpan.SetParent(b.Canvas, index: b.Canvas.Child("Note")!.SiblingIndex);
+        QuitNotice(b);
+    }
+
+    /// <summary>Over everything, the error panel too: it is the last thing the player sees.</summary>
+    private static void QuitNotice(SceneParts b)
+    {
+        var db = b.Db;
+        var (layer, card) = Dialog(b.Canvas, "quitpan", 640, 360, shade: true);
+        db.quitpan = layer;
+        Ui.Picture(card, "Icon", 280, 24, 80, 80, b.Ui("close"));
+        db.quittxt = Ui.Text(card, "quittxt", 40, 112, 560, 140, "", 22, Theme.Text, TextAlign.Center);
+        var ok = Ui.Button(card, "quitok", 190, 270, 260, 64, "", ButtonStyle.Accent, 24);
+        b.Extra(ok.Caption, "@okbut");
+        b.Clicky(ok.Button.Closes()).Clicked.Add(db, d => d.CloseQuitNotice());
     }
 
     private static void UpdatePrompt(SceneParts b)

@@ -79,6 +79,11 @@ internal static class ProfileBuilder
         Ui.Picture(history.Node, "historybutton Icon", 14, 10, 36, 36, b.Ui("tab_cases"));
         b.Extra(history.Caption, "historyOpen");
         b.Clicky(history.Button).Clicked.Add(() => DropHistoryPanel.dropHistoryPanel?.Open());
+        var figures = Ui.Button(panel, "statsbutton", 303, 586, 267, 56, "", ButtonStyle.Plain, 20);
+        figures.Caption.Node.At(58, 2, 201, 52);
+        Ui.Picture(figures.Node, "statsbutton Icon", 14, 10, 36, 36, b.Ui("star_on"));
+        b.Extra(figures.Caption, "statsTitle");
+        b.Clicky(figures.Button).Clicked.Add(() => StatsPanel.statsPanel?.Open());
 
         menu.versionapp = Ui.Text(panel, "versionapp", 900, 612, 240, 30, "", 16, Theme.Muted, TextAlign.Right);
 

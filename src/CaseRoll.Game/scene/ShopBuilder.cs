@@ -8,6 +8,9 @@ internal static class ShopBuilder
     public const float CardW = 196, CardH = 184;
     public const float BuyW = 620, BuyH = 530;
 
+    /// <summary>The sort drop-down's entries, in the order of <see cref="Knifeshop.Orders"/>.</summary>
+    private static readonly string[] SortKeys = { "sortCatalogue", "sortPriceHigh", "sortPriceLow", "sortTierHigh", "sortName" };
+
     /// <summary>The buy panel sits high in the shop, so the notice of a purchase at the foot of the screen leaves its controls free.</summary>
     private const float BuyLift = -53;
 
@@ -25,14 +28,16 @@ internal static class ShopBuilder
 
         // Filter bar.
         var bar = Ui.Panel(panel, "ShopFilters", 20, 10, 1120, 56, Theme.Panel, 10);
-        labels.showonly2 = Ui.Text(bar, "showonly2", 16, 0, 100, 56, "", 20, Theme.Muted);
-        var (drop, caption, showAll) = CardParts.RarityFilter(bar, 120, 5);
+        labels.showonly2 = Ui.Text(bar, "showonly2", 12, 0, 82, 56, "", 18, Theme.Muted);
+        var (drop, caption, showAll) = CardParts.RarityFilter(bar, 96, 5, 200);
         labels.dropdlabel2 = caption;
         labels.showall2 = showAll;
         knifeshop.labeltxt = caption;
         CardParts.BindViews(drop, knifeshop, k => k.ViewAll(), k => k.ViewSimple(), k => k.ViewAqua(), k => k.ViewBlue(), k => k.ViewPurple(), k => k.ViewPink(), k => k.ViewRed());
-        labels.search2 = Ui.Text(bar, "search2", 420, 0, 110, 56, "", 20, Theme.Muted, TextAlign.Right);
-        knifeshop.IF = b.Placeholder(Ui.Field(bar, "ShopSearch", 540, 6, 360, 44, "", 20), "searchPlaceholder");
+        knifeshop.sortDrop = CardParts.SortMenu(b, bar, "shopsort", 306, 5, 228, SortKeys);
+        knifeshop.sortDrop.Changed.Add(knifeshop, (k, i) => k.SortBy(i));
+        labels.search2 = Ui.Text(bar, "search2", 544, 0, 90, 56, "", 18, Theme.Muted, TextAlign.Right);
+        knifeshop.IF = b.Placeholder(Ui.Field(bar, "ShopSearch", 640, 6, 360, 44, "", 20), "searchPlaceholder");
         knifeshop.IF.Changed.Add(knifeshop, (k, _) => k.SearchWeap());
 
         // Cards.
@@ -42,7 +47,7 @@ internal static class ShopBuilder
         var cards = Ui.Box(view, "Content", 0, 0, 1020, 10);
         var template = CardParts.Card(b, "ItemHolder", CardW, CardH, horizontal: false);
         knifeshop.cards = cards.Add(new CardList { Template = template, Cell = new(CardW, CardH), Spacing = new(10, 10), Columns = 5, Padding = new Inset(0, 0, 0, 6) });
-        knifeshop.cards.Source = () => knifeshop.itemHolderList;
+        knifeshop.cards.Source = () => knifeshop.Ordered;
         tab.pm = view.Add(new ScrollView { Content = cards });
         menu.Content = cards;
         knifeshop.Content = cards;
@@ -57,6 +62,8 @@ internal static class ShopBuilder
         pages.leftb.Require<Button>().Clicked.Add(pages, p => p.GoLeft());
         pages.rightb = Arrow(b, panel, "ShopRight", 1100, "arrow_right");
         pages.rightb.Require<Button>().Clicked.Add(pages, p => p.GoRight());
+        (knifeshop.views.Caption, knifeshop.views.Left, knifeshop.views.Right, knifeshop.views.Field, knifeshop.views.List) =
+            (caption, pages.leftb, pages.rightb, knifeshop.IF, knifeshop.cards);
 
         // Where an opened card's buy panel is placed: the middle of the panel.
         var place = Ui.Box(panel, "Example", 0, 0, BuyW, BuyH).Centered(BuyW, BuyH, 0, BuyLift);
@@ -112,7 +119,7 @@ internal static class ShopBuilder
         buyButton.Button.Clicked.Add(buy, p => Control(p)?.BuyKnife());
         var cancel = Ui.Button(panel, "CancelButton", 396, BuyH - 82, BuyW - 426, 62, "", ButtonStyle.Plain, 22);
         buy.second = cancel.Caption;
-        b.Clicky(cancel.Button).Clicked.Add(buy, p => (p.Card as ItemHolder)?.CancelBuy());
+        b.Clicky(cancel.Button.Closes()).Clicked.Add(buy, p => (p.Card as ItemHolder)?.CancelBuy());
         panel.Hide();
         return buy;
     }

@@ -19,6 +19,9 @@ internal static class StripBuilder
         band.Add(new SoundSource { Volume = 0.6f });
         var cs = band.Add(new CaseScript());
         b.Case = cs;
+        // While the strip runs, a click on it (or Space) brings it to rest; the band shows no press of its own.
+        cs.stripbttn = band.Add(new Button { HoverShade = 1, PressedShade = 1, PressInset = 0, Shortcuts = new[] { Key.Space } });
+        cs.stripbttn.Clicked.Add(cs, c => c.Skip());
 
         cs.fakescroll = Ui.Box(band, "fakescroll", 0, 7, 1, 1);
         var strip = Ui.Box(band, "sp", 0, 7, 10, CasesBuilder.CellH);
@@ -145,27 +148,34 @@ internal static class StripBuilder
         burst.Hide();
     }
 
+    /// <summary>A drop's shade and its card, just under the notices, both hidden.</summary>
+    public static (Node Shade, Node Card) DropLayer(Node canvas, string shadeName, string cardName, float w, float h, bool shadeBlocks)
+    {
+        var index = canvas.Child("Note")!.SiblingIndex;
+        var shade = new Node(shadeName) { Fill = Inset.None };
+        shade.SetParent(canvas, index: index);
+        shade.Add(new Image { Color = Theme.Shade, BlocksPointer = shadeBlocks });
+        shade.Hide();
+        var card = new Node(cardName);
+        card.SetParent(canvas, index: index + 1);
+        card.Centered(w, h);
+        card.Add(new Image { Color = Theme.Panel, Corner = 20 });
+        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
+        return (shade, card);
+    }
+
     /// <summary>The drop panel, over everything but the notices (the strip's blocker goes in below it).</summary>
     public static void BuildDrop(SceneParts b)
     {
         var cs = b.Case;
         var canvas = b.Canvas;
-        var index = canvas.Child("Note")!.SiblingIndex;
         cs.blockimage = canvas.Add(new Node("caseblock") { Fill = Inset.None });
         cs.blockimage.Add(new Image { Color = Rgba.Clear });
         cs.blockimage.Hide();
 
-        var layer = new Node("dropcase") { Fill = Inset.None };
-        layer.SetParent(canvas, index: index);
-        layer.Add(new Image { Color = Theme.Shade, BlocksPointer = false });
+        // The shade takes no presses: the strip's blocker under it does.
+        var (layer, card) = DropLayer(canvas, "dropcase", "dropPan", 660, 560, shadeBlocks: false);
         cs.dropcase = layer;
-        layer.Hide();
-
-        var card = new Node("dropPan");
-        card.SetParent(canvas, index: index + 1);
-        card.Centered(660, 560);
-        card.Add(new Image { Color = Theme.Panel, Corner = 20 });
-        card.Add(new Outline { Color = Theme.Panel3, Width = 2 });
         cs.dropPan = card;
         var reveal = card.Add(new DropReveal { card = card, shade = layer.Get<Image>()!, shadeColor = Theme.Shade });
         cs.reveal = reveal;
@@ -187,10 +197,12 @@ internal static class StripBuilder
         b.Labels.sellfake = Ui.Shadow(sell.Caption);
         Ui.Picture(sell.Node, "Coin", 78, 42, 26, 26, b.Ui("coin"));
         cs.costtxt = Ui.Text(sell.Node, "costtxt", 110, 36, 140, 38, "0", 26, Theme.Gold, bold: true);
+        sell.Button.Shortcuts = new[] { Key.S };
         b.Clicky(sell.Button).Clicked.Add(cs, c => c.Sellknife());
         var keep = Ui.Button(card, "savebttn", 340, 450, 260, 80, "", ButtonStyle.Accent, 26);
         cs.savebttn = keep.Node;
         b.Labels.savebut = keep.Caption;
+        keep.Button.Shortcuts = new[] { Key.K };
         b.Clicky(keep.Button).Clicked.Add(cs, c => c.SaveKnife());
         card.Hide();
     }

@@ -95,6 +95,15 @@ public static class Ui
         });
     }
 
+    /// <summary>Marks a panel's close control: Escape presses it while it is the topmost one the pointer could press.</summary>
+    public static Button Closes(this Button button)
+    {
+        button.Shortcuts = EscapeKey;
+        return button;
+    }
+
+    private static readonly Key[] EscapeKey = { Key.Escape };
+
     /// <summary>A button showing only a picture.</summary>
     public static (Node Node, Button Button) IconButton(Node parent, string name, float x, float y, float w, float h, Picture? picture, Rgba? back = null)
     {

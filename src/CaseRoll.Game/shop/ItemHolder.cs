@@ -17,6 +17,7 @@ public sealed partial class ItemHolder : ItemCard
         itemID = entry.knifeID;
         weapName = entry.weapName;
         itemPrice = MainMenu.Num(entry.knifePrice);
+        price = entry.knifePrice;
         bought = entry.bought;
         SpriteName = entry.SpriteName;
         type = entry.type;

@@ -6,7 +6,7 @@ namespace CaseRoll.Game;
 /// The shop catalogue: one card per catalogue entry, built once as a few fields each; the grid makes pictures
 /// for the cards in view when the shop is first shown. Its search and rarity views.
 /// </summary>
-public sealed class Knifeshop : GameBehaviour
+public sealed class Knifeshop : ItemList<ItemHolder>
 {
     public static Knifeshop knifeshop = null!;
 
@@ -26,7 +26,6 @@ public sealed class Knifeshop : GameBehaviour
     public TextField IF = null!;
     public Label labeltxt = null!;
     public IReadOnlyList<Picture> sprites = Array.Empty<Picture>();
-    public int v;
 
     protected override void OnStart()
     {
@@ -34,6 +33,7 @@ public sealed class Knifeshop : GameBehaviour
         knifeshop = Publish(this, () => knifeshop = null!);
         if (itemHolderList.Count == 0) FillList();
         v = 0;
+        KeepOrder();
     }
 
     public void FillList()
@@ -49,63 +49,22 @@ public sealed class Knifeshop : GameBehaviour
         }
     }
 
-    /// <summary>The search field's handler: matching cards of every page and rarity show at once.</summary>
-    public void SearchWeap()
+    /// <summary>The orders of the shop's sort drop-down ("shopsort"): the inventory's, less newest first.</summary>
+    public static readonly IReadOnlyList<ListOrder> Orders =
+        new[] { ListOrder.Kept, ListOrder.PriceHigh, ListOrder.PriceLow, ListOrder.TierHigh, ListOrder.Name };
+
+    protected override IReadOnlyList<ItemHolder> Cards => itemHolderList;
+
+    protected override IReadOnlyList<ListOrder> SortOrders => Orders;
+
+    protected override void FirstPage()
     {
-        var pages = ShopManager.shopManager;
-        pages.leftb.Hide();
-        pages.rightb.Hide();
-        if (IF.Text.Length > 0)
-        {
-            var text = IF.Text.ToLowerInvariant();
-            foreach (var card in itemHolderList)
-            {
-                if (!card.LowerName.Contains(text, StringComparison.Ordinal)) card.Hide();
-                else if (!card.bought && card.itemPrice != "0") card.Show();
-            }
-            cards.Refresh();
-            return;
-        }
-        switch (v)
-        {
-            case 0:
-                pages.leftb.Hide();
-                pages.rightb.Show();
-                pages.s = 1;
-                pages.ChangePage();
-                break;
-            case >= 1 and <= 6: View(v); break;
-            case 7: ViewAll(); break;
-        }
+        ShopManager.shopManager.s = 1;
+        ShopManager.shopManager.ChangePage();
     }
 
-    public void ViewSimple() => View(1);
-    public void ViewAqua() => View(2);
-    public void ViewBlue() => View(3);
-    public void ViewPurple() => View(4);
-    public void ViewPink() => View(5);
-    public void ViewRed() => View(6);
+    /// <summary>A card marked bought never shows in a view, nor a search match that is bought or priced "0" (such a match keeps what it showed).</summary>
+    protected override bool InView(ItemHolder card) => !card.bought;
 
-    public void ViewAll()
-    {
-        v = 7;
-        labeltxt.Text = LokalizationManager.lokalizationManager.showall1.Text;
-        labeltxt.Color = Rgba.Black;
-        var pages = ShopManager.shopManager;
-        pages.leftb.Hide();
-        pages.rightb.Show();
-        foreach (var card in itemHolderList)
-            if (!card.bought) card.Show();
-        pages.s = 1;
-        pages.ChangePage();
-        MainMenu.CloseDropDowns(Scene!);
-    }
-
-    private void View(int view)
-    {
-        v = view;
-        var pages = ShopManager.shopManager;
-        RarityView.Show(Rarity.All[view - 1], labeltxt, pages.leftb, pages.rightb, itemHolderList, c => !c.bought, Scene!);
-        cards.Refresh();
-    }
+    protected override bool InSearch(ItemHolder card) => !card.bought && card.itemPrice != "0";
 }

@@ -48,14 +48,38 @@ public sealed class ShopManager : GameBehaviour
         ChangePage();
     }
 
-    /// <summary>Shows exactly the cards of page <see cref="s"/>, whatever their rarity; any other page number changes nothing.</summary>
+    /// <summary>Cards on a page when the shop is sorted: the fixed table is the catalogue's own order.</summary>
+    public const int SortedPageSize = 15;
+
+    /// <summary>
+    /// Shows exactly the cards of page <see cref="s"/>, whatever their rarity; any other page number changes nothing.
+    /// In the catalogue's order the pages are the fixed table; sorted, each page holds the next 15 cards of the order.
+    /// </summary>
     public void ChangePage()
     {
-        if (s < 1 || s > Pages.Length) return;
-        foreach (var card in Knifeshop.knifeshop.itemHolderList) card.Active = OnPage(s, card.itemID);
-        Knifeshop.knifeshop.cards.Refresh();
+        var shop = Knifeshop.knifeshop;
+        var count = PageCount;
+        if (s < 1 || s > count) return;
+        if (shop.views.Order == ListOrder.Kept)
+            foreach (var card in shop.itemHolderList) card.Active = OnPage(s, card.itemID);
+        else
+        {
+            var ordered = shop.Ordered;
+            for (var p = 0; p < ordered.Count; p++) ordered[p].Active = p / SortedPageSize == s - 1;
+        }
+        shop.cards.Refresh();
         leftb.Active = s > 1;
-        rightb.Active = s < Pages.Length;
+        rightb.Active = s < count;
+    }
+
+    /// <summary>How many pages the shop has in its current order.</summary>
+    public int PageCount
+    {
+        get
+        {
+            var shop = Knifeshop.knifeshop;
+            return shop.views.Order == ListOrder.Kept ? Pages.Length : Math.Max(1, (shop.itemHolderList.Count + SortedPageSize - 1) / SortedPageSize);
+        }
     }
 }
 

@@ -13,6 +13,9 @@ internal static class DeviceKeys
 {
     public const string Header = "X-Device-Key";
 
+    /// <summary>How long after an account is made a registration may still replace its unused key (a reply lost on the way).</summary>
+    public static readonly TimeSpan ReissueWindow = TimeSpan.FromMinutes(10);
+
     /// <summary>A fresh key (base64url, 43 characters) and its hash.</summary>
     public static (string Key, byte[] Hash) Issue()
     {

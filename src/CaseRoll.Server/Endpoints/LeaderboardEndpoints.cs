@@ -12,6 +12,9 @@ internal static class LeaderboardEndpoints
 {
     private const string WrongKey = "this account needs its device key";
 
+    /// <summary>Where the boards' decisions are logged.</summary>
+    public const string LogCategory = "CaseRoll.Server.Leaderboard";
+
     public static void MapLeaderboard(this WebApplication app)
     {
         var rules = app.Services.GetRequiredService<GameRules>();
@@ -20,7 +23,6 @@ internal static class LeaderboardEndpoints
             return;
         }
         var keys = rules.DeviceKeys;
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseRoll.Server.Leaderboard");
 
         // Authorised like a fetch: an account with a key is answered only with it.
         app.MapPost("/db/leaderboard", async (HttpContext context, BoardCache boards) =>
@@ -46,10 +48,13 @@ internal static class LeaderboardEndpoints
             snapshot.WriteReply(context.Response.BodyWriter, limit, id, player);
             await context.Response.BodyWriter.FlushAsync(context.RequestAborted);
         });
+    }
 
-        var admin = app.MapGroup("/admin/leaderboard").AddEndpointFilter(OperatorAccess.Filter);
-        admin.MapPost("/hide", (HttpRequest request, IAccountStore store) => SetShownAsync(request, store, log, shown: false));
-        admin.MapPost("/unhide", (HttpRequest request, IAccountStore store) => SetShownAsync(request, store, log, shown: true));
+    /// <summary>The operator's hiding of an account from the boards and putting it back, in the operator's group.</summary>
+    public static void MapBoardAdmin(this RouteGroupBuilder admin, ILogger log)
+    {
+        admin.MapPost("/leaderboard/hide", (HttpRequest request, IAccountStore store) => SetShownAsync(request, store, log, shown: false));
+        admin.MapPost("/leaderboard/unhide", (HttpRequest request, IAccountStore store) => SetShownAsync(request, store, log, shown: true));
     }
 
     private static async Task<IResult> SetShownAsync(HttpRequest request, IAccountStore store, ILogger log, bool shown)

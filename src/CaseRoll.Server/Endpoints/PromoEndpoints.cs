@@ -16,7 +16,7 @@ internal static class PromoEndpoints
     public static void MapPromoCodes(this WebApplication app) =>
         app.MapPost("/db/getdata8.php", async (HttpRequest request, GameRules rules) =>
         {
-            var form = await GameForm.ReadAsync(request);
+            using var form = await GameForm.ReadAsync(request);
             var slot = form.Required("Promo");
             if (!Slots.Contains(slot))
             {

@@ -26,23 +26,26 @@ internal static class FormFields
         return Encoding.ASCII.GetString(id);
     }
 
-    /// <summary>"SaveFile": empty, or a record the game can load of at most 8 MiB.</summary>
-    public static string SaveRecord(this GameForm form)
+    /// <summary>
+    /// "SaveFile": empty, or a record the game can load of at most 8 MiB; its UTF-8 bytes, as the store keeps them,
+    /// valid until the form is disposed.
+    /// </summary>
+    public static ReadOnlyMemory<byte> SaveRecord(this GameForm form)
     {
-        var save = form.RequiredBytes("SaveFile");
+        var save = form.RequiredMemory("SaveFile");
         if (save.Length == 0)
         {
-            return "";
+            return save;
         }
         if (save.Length > GameForm.MaxRecordBytes)
         {
             throw new BadInputException("SaveFile too large");
         }
-        if (SaveRecordShape.Problem(save) is { } problem)
+        if (SaveRecordShape.Problem(save.Span) is { } problem)
         {
             throw new BadInputException(problem);
         }
-        return Encoding.UTF8.GetString(save);
+        return save;
     }
 
     /// <summary>"Coins": the balance, a 32-bit decimal integer.</summary>

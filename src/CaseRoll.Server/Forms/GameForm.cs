@@ -1,6 +1,6 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Unicode;
+using CaseRoll.Server.Hosting;
 using Microsoft.Net.Http.Headers;
 
 namespace CaseRoll.Server.Forms;
@@ -8,8 +8,11 @@ namespace CaseRoll.Server.Forms;
 /// <summary>
 /// A URL-encoded form as the game posts it. Decoded here rather than by the framework so that a
 /// field that is not valid UTF-8 is refused instead of being patched with replacement characters.
-/// The body is read into one pooled buffer and each field decoded in place; a value becomes a text
-/// only when an endpoint asks for it. Dispose returns the buffer.
+/// The body is read as it arrives, in pooled pieces that grow with what has come (never by what the
+/// client declares); each field is then decoded out of the pieces into an array of exactly its size,
+/// so the save record is held once, as the bytes the store keeps, and the pieces go back to the pool
+/// at once. A body over 1 MiB first takes a place among the large bodies read at once
+/// (<see cref="LargeBodies"/>), given up when the form is disposed.
 /// </summary>
 internal sealed class GameForm : IDisposable
 {
@@ -21,13 +24,18 @@ internal sealed class GameForm : IDisposable
 
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private byte[]? _buffer;
-    private readonly List<(string Name, int Start, int Length)> _fields;
+    /// <summary>A value this long or longer is decoded outside the collected heap.</summary>
+    private const int NativeFrom = 64 * 1024;
 
-    private GameForm(byte[] buffer, List<(string, int, int)> fields)
+    private readonly List<(string Name, ReadOnlyMemory<byte> Value)> _fields;
+    private readonly List<NativeBlock> _blocks;
+    private LargeBodies.Place? _place;
+
+    private GameForm(List<(string, ReadOnlyMemory<byte>)> fields, List<NativeBlock> blocks, LargeBodies.Place? place)
     {
-        _buffer = buffer;
         _fields = fields;
+        _blocks = blocks;
+        _place = place;
     }
 
     public static async Task<GameForm> ReadAsync(HttpRequest request)
@@ -38,36 +46,56 @@ internal sealed class GameForm : IDisposable
         {
             throw new BadInputException("request body too large", StatusCodes.Status413PayloadTooLarge);
         }
-        var buffer = ArrayPool<byte>.Shared.Rent((int)(declared ?? 4096) + 1);
-        var length = 0;
+        var ct = request.HttpContext.RequestAborted;
+        var large = request.HttpContext.RequestServices.GetService<LargeBodies>();
+        LargeBodies.Place? place = null;
+        using var pieces = new BodyPieces();
         try
         {
+            if (large is not null && declared > LargeBodies.Threshold)
+            {
+                place = await large.EnterAsync(ct);
+            }
+            // The declared length only chooses the first piece, which stays small.
+            var size = (int)Math.Clamp((declared ?? 0) + 1, 512, BodyPieces.FirstMax);
             while (true)
             {
-                if (length == buffer.Length)
-                {
-                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
-                    buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-                var read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
+                var read = await request.Body.ReadAsync(pieces.Space(size), ct);
                 if (read == 0)
                 {
                     break;
                 }
-                length += read;
+                pieces.Advance(read);
+                if (pieces.Length > MaxBodyBytes)
+                {
+                    throw new BadInputException("request body too large", StatusCodes.Status413PayloadTooLarge);
+                }
+                if (large is not null && place is null && pieces.Length > LargeBodies.Threshold)
+                {
+                    place = await large.EnterAsync(ct);
+                }
+                size = pieces.NextSize;
             }
-            return new GameForm(buffer, Parse(buffer.AsSpan(0, length)));
+            var blocks = new List<NativeBlock>();
+            try
+            {
+                var fields = Parse(pieces, blocks);
+                return new GameForm(fields, blocks, place);
+            }
+            catch
+            {
+                blocks.ForEach(block => ((IDisposable)block).Dispose());
+                throw;
+            }
         }
         catch (BadHttpRequestException e)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            place?.Dispose();
             throw new BadInputException("request body too large or malformed", e.StatusCode);
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            place?.Dispose();
             throw;
         }
     }
@@ -75,14 +103,17 @@ internal sealed class GameForm : IDisposable
     /// <summary>The field's decoded text; refused when the form lacks it.</summary>
     public string Required(string name) => Encoding.UTF8.GetString(RequiredBytes(name));
 
-    /// <summary>The field's decoded UTF-8 bytes, valid until the form is disposed; refused when the form lacks it.</summary>
-    public ReadOnlySpan<byte> RequiredBytes(string name)
+    /// <summary>The field's decoded UTF-8 bytes; refused when the form lacks it.</summary>
+    public ReadOnlySpan<byte> RequiredBytes(string name) => RequiredMemory(name).Span;
+
+    /// <summary>The field's decoded UTF-8 bytes, valid until the form is disposed: kept without a copy.</summary>
+    public ReadOnlyMemory<byte> RequiredMemory(string name)
     {
-        foreach (var (field, start, length) in _fields)
+        foreach (var (field, value) in _fields)
         {
             if (field == name)
             {
-                return _buffer.AsSpan(start, length);
+                return value;
             }
         }
         throw new BadInputException($"missing {name}");
@@ -91,7 +122,7 @@ internal sealed class GameForm : IDisposable
     /// <summary>Whether the form has the field (for fields with a default).</summary>
     public bool Has(string name)
     {
-        foreach (var (field, _, _) in _fields)
+        foreach (var (field, _) in _fields)
         {
             if (field == name)
             {
@@ -101,13 +132,13 @@ internal sealed class GameForm : IDisposable
         return false;
     }
 
+    /// <summary>Frees what large values were decoded into and gives up the place among large bodies: the request is done.</summary>
     public void Dispose()
     {
-        if (_buffer is { } buffer)
-        {
-            _buffer = null;
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        _blocks.ForEach(block => ((IDisposable)block).Dispose());
+        _blocks.Clear();
+        _place?.Dispose();
+        _place = null;
     }
 
     private static void CheckContentType(string? contentType)
@@ -125,71 +156,141 @@ internal sealed class GameForm : IDisposable
         }
     }
 
-    /// <summary>Decodes every field where it lies; a decoded field is never longer than its encoding.</summary>
-    private static List<(string, int, int)> Parse(Span<byte> body)
+    /// <summary>
+    /// Finds every field's name and value in one pass over the pieces, counting their escapes so each decodes
+    /// into an array of exactly its size; names are texts, repeated names refused.
+    /// </summary>
+    private static List<(string, ReadOnlyMemory<byte>)> Parse(BodyPieces pieces, List<NativeBlock> blocks)
     {
-        var fields = new List<(string, int, int)>(4);
-        var offset = 0;
-        while (offset <= body.Length)
+        var fields = new List<(string, ReadOnlyMemory<byte>)>(4);
+        var (start, equals, nameEscapes, valueEscapes) = (0, -1, 0, 0);
+        void End(int end)
         {
-            var end = body[offset..].IndexOf((byte)'&');
-            end = end < 0 ? body.Length : offset + end;
-            var pair = body[offset..end];
-            if (!pair.IsEmpty)
+            if (end > start)
             {
-                var equals = pair.IndexOf((byte)'=');
-                var nameLength = Decode(equals < 0 ? pair : pair[..equals]);
-                var name = Encoding.UTF8.GetString(pair[..nameLength]);
-                var (valueStart, valueLength) = (0, 0);
-                if (equals >= 0)
+                var nameEnd = equals < 0 ? end : equals;
+                var name = Encoding.UTF8.GetString(Decode(pieces, start, nameEnd, nameEscapes, blocks).Span);
+                var value = equals < 0 ? ReadOnlyMemory<byte>.Empty : Decode(pieces, equals + 1, end, valueEscapes, blocks);
+                if (fields.Exists(f => f.Item1 == name))
                 {
-                    valueStart = offset + equals + 1;
-                    valueLength = Decode(body[valueStart..end]);
+                    throw new BadInputException($"duplicate {name}");
                 }
-                foreach (var (other, _, _) in fields)
-                {
-                    if (other == name)
-                    {
-                        throw new BadInputException($"duplicate {name}");
-                    }
-                }
-                fields.Add((name, valueStart, valueLength));
+                fields.Add((name, value));
             }
-            offset = end + 1;
+            (start, equals, nameEscapes, valueEscapes) = (end + 1, -1, 0, 0);
         }
+        foreach (var (piece, offset) in pieces.Slices(0, pieces.Length))
+        {
+            var span = piece.Span;
+            for (var i = span.IndexOfAny((byte)'&', (byte)'=', (byte)'%'); i >= 0; i = span.IndexOfAny((byte)'&', (byte)'=', (byte)'%'))
+            {
+                var at = offset + (piece.Length - span.Length) + i;
+                switch (span[i])
+                {
+                    case (byte)'%' when equals < 0:
+                        nameEscapes++;
+                        break;
+                    case (byte)'%':
+                        valueEscapes++;
+                        break;
+                    case (byte)'=' when equals < 0:
+                        equals = at;
+                        break;
+                    case (byte)'&':
+                        End(at);
+                        break;
+                }
+                span = span[(i + 1)..];
+            }
+        }
+        End(pieces.Length);
         return fields;
     }
 
-    /// <summary>Percent- and plus-decodes in place; the decoded length, refused when not valid UTF-8.</summary>
-    private static int Decode(Span<byte> field)
+    /// <summary>
+    /// Percent- and plus-decodes bytes [start, end) of the body into memory of its own (a large value outside the
+    /// collected heap, added to <paramref name="blocks"/>); refused when not valid UTF-8.
+    /// </summary>
+    private static Memory<byte> Decode(BodyPieces pieces, int start, int end, int escapes, List<NativeBlock> blocks)
     {
-        var first = field.IndexOfAny((byte)'%', (byte)'+');
-        var length = first < 0 ? field.Length : first;
-        for (var i = length; i < field.Length; i++)
+        var decoded = end - start - 2 * escapes;
+        if (decoded < 0)
         {
-            var b = field[i];
-            if (b == '+')
+            throw new BadInputException("bad percent escape in form");
+        }
+        Memory<byte> memory;
+        if (decoded >= NativeFrom)
+        {
+            var block = new NativeBlock(decoded);
+            blocks.Add(block);
+            memory = block.Memory;
+        }
+        else
+        {
+            memory = decoded == 0 ? Memory<byte>.Empty : new byte[decoded];
+        }
+        var into = memory.Span;
+        var (written, digits, high) = (0, 0, 0);
+        foreach (var (piece, offset) in pieces.Slices(start, end))
+        {
+            // The pieces before this one are decoded: a large record is not held twice while it is taken out.
+            pieces.ReleaseBefore(offset);
+            var span = piece.Span;
+            while (!span.IsEmpty)
             {
-                b = (byte)' ';
-            }
-            else if (b == '%')
-            {
-                var high = i + 2 < field.Length ? HexDigit(field[i + 1]) : -1;
-                var low = i + 2 < field.Length ? HexDigit(field[i + 2]) : -1;
-                if (high < 0 || low < 0)
+                if (digits > 0)
                 {
+                    // An escape's two hex digits, which may lie across two pieces.
+                    var digit = HexDigit(span[0]);
+                    span = span[1..];
+                    if (digit < 0)
+                    {
+                        throw new BadInputException("bad percent escape in form");
+                    }
+                    if (digits == 1)
+                    {
+                        (high, digits) = (digit, 2);
+                    }
+                    else
+                    {
+                        into[written++] = (byte)(high << 4 | digit);
+                        digits = 0;
+                    }
+                    continue;
+                }
+                var next = span.IndexOfAny((byte)'%', (byte)'+');
+                var run = next < 0 ? span.Length : next;
+                if (run + (next < 0 ? 0 : 1) > into.Length - written)
+                {
+                    // Only an escape cut short makes a field longer than its count of escapes says.
                     throw new BadInputException("bad percent escape in form");
                 }
-                b = (byte)(high << 4 | low);
-                i += 2;
+                span[..run].CopyTo(into[written..]);
+                written += run;
+                if (next < 0)
+                {
+                    break;
+                }
+                if (span[next] == '+')
+                {
+                    into[written++] = (byte)' ';
+                }
+                else
+                {
+                    digits = 1;
+                }
+                span = span[(next + 1)..];
             }
-            field[length++] = b;
         }
-        if (!Utf8.IsValid(field[..length]))
+        if (digits > 0)
+        {
+            throw new BadInputException("bad percent escape in form");
+        }
+        if (!Utf8.IsValid(into))
         {
             throw new BadInputException("form is not valid UTF-8");
         }
-        return length;
+        return memory;
     }
 
     private static int HexDigit(byte c) => c switch

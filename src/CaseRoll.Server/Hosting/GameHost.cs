@@ -1,9 +1,13 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using CaseRoll.Server.Accounts;
+using CaseRoll.Server.Endpoints;
 using CaseRoll.Server.Forms;
 using CaseRoll.Server.Leaderboard;
 using CaseRoll.Server.Storage;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Npgsql;
 using Prometheus;
 
 namespace CaseRoll.Server.Hosting;
@@ -16,6 +20,7 @@ internal static class GameHost
     /// <summary>
     /// Standalone: settings from the appsettings.json beside the program, environment variables and
     /// the command line; PostgreSQL when "ConnectionStrings:Postgres" is set, else the SQLite "Database".
+    /// A setting out of its range, an unknown one, or a store that cannot be opened throws before anything listens.
     /// </summary>
     public static WebApplication Build(string[] args)
     {
@@ -30,13 +35,23 @@ internal static class GameHost
         }
         // https endpoints and certificates from the Kestrel settings, for a server that ends TLS itself.
         builder.WebHost.UseKestrelHttpsConfiguration();
-        var settings = builder.Configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.UseUtcTimestamp = true;
+            console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
+        });
+        // A start that fails is told in one line by the program; the host would log it again with its trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        GameSettingsCheck.CheckKeys(builder.Configuration);
+        var settings = GameSettingsCheck.Bind(builder.Configuration);
         var postgres = builder.Configuration.GetConnectionString("Postgres");
-        var databasePath = builder.Configuration["Database"] ?? "caseroll.db";
-        Func<BoardUpkeep?, IAccountStore> store = string.IsNullOrEmpty(postgres)
-            ? board => new SqliteStore(databasePath, board)
-            : board => new PostgresStore(postgres, board);
-        return Finish(builder, settings, store, TimeProvider.System, limitsByDefault: true);
+        var databasePath = Path.GetFullPath(builder.Configuration["Database"] ?? "caseroll.db");
+        var (store, where) = string.IsNullOrEmpty(postgres)
+            ? (board => new SqliteStore(databasePath, board), $"SQLite file {databasePath}")
+            : PostgresFrom(postgres);
+        return Finish(builder, settings, store, where, TimeProvider.System, limitsByDefault: true);
     }
 
     /// <summary>In-process: settings from the options alone, quiet logs, and no hold on the console's Ctrl+C.</summary>
@@ -51,14 +66,36 @@ internal static class GameHost
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
-        Func<BoardUpkeep?, IAccountStore> store = options.PostgresConnectionString is { Length: > 0 } postgres
-            ? board => new PostgresStore(postgres, board)
-            : board => new SqliteStore(options.DatabasePath, board);
-        return Finish(builder, options.Game, store, options.Clock, limitsByDefault: false);
+        var (store, where) = options.PostgresConnectionString is { Length: > 0 } postgres
+            ? PostgresFrom(postgres)
+            : (board => new SqliteStore(options.DatabasePath, board), $"SQLite file {Path.GetFullPath(options.DatabasePath)}");
+        return Finish(builder, options.Game, store, where, options.Clock, limitsByDefault: false);
     }
 
-    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, Func<BoardUpkeep?, IAccountStore> store, TimeProvider clock, bool limitsByDefault)
+    /// <summary>The line that says where the accounts are: PostgreSQL's host and database, never its password.</summary>
+    public static string StoreOf(WebApplication app) => app.Services.GetRequiredService<StoreDescription>().Text;
+
+    /// <summary>Opens the store, with the boards' upkeep in its writes when the boards are on.</summary>
+    private delegate IAccountStore StoreOpener(BoardUpkeep? board);
+
+    private static (StoreOpener, string) PostgresFrom(string connectionString)
     {
+        NpgsqlConnectionStringBuilder parsed;
+        try
+        {
+            parsed = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException e)
+        {
+            // The text itself is never repeated: it may hold the password.
+            throw new StartFailure($"ConnectionStrings:Postgres cannot be read: {e.Message}");
+        }
+        return (board => new PostgresStore(connectionString, board), $"PostgreSQL database {parsed.Database} on {parsed.Host}:{parsed.Port}");
+    }
+
+    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, StoreOpener store, string where, TimeProvider clock, bool limitsByDefault)
+    {
+        GameSettingsCheck.Check(settings);
         var limits = settings.Limits;
         var limited = limits.Enabled ?? limitsByDefault;
         var rules = GameRules.From(settings, clock) with { Limited = limited };
@@ -66,19 +103,27 @@ internal static class GameHost
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = GameForm.MaxBodyBytes;
+            // What a connection buffers ahead of the endpoint: a large body waiting for its turn holds no more.
+            kestrel.Limits.MaxRequestBufferSize = 256 * 1024;
+            if (limited)
+            {
+                kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(limits.MinBodyBytesPerSecond, TimeSpan.FromSeconds(5));
+            }
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(rules);
+        builder.Services.AddSingleton(new StoreDescription(where));
         builder.Services.AddSingleton(services => store(rules.BoardOn
-            ? new BoardUpkeep(clock, services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseRoll.Server.Leaderboard"))
+            ? new BoardUpkeep(clock, services.GetRequiredService<ILoggerFactory>().CreateLogger(LeaderboardEndpoints.LogCategory))
             : null));
+        builder.Services.AddSingleton(services => new KnownKeys(services.GetRequiredService<IAccountStore>(), clock));
         builder.Services.AddSingleton(services => new BoardCache(services.GetRequiredService<IAccountStore>(), clock, rules.BoardRefresh));
-        builder.Services.AddSingleton(new OperatorAccess(settings.Operator.Token));
         builder.Services.AddSingleton<StoreProbe>();
         builder.Services.AddHostedService(services => services.GetRequiredService<StoreProbe>());
         builder.Services.AddSingleton(_ => new UploadLimiter(limited ? limits.UploadsPerSecond : 0));
         if (limited)
         {
+            builder.Services.AddSingleton(_ => new LargeBodies(limits.LargeBodiesAtOnce));
             builder.Services.AddRateLimiter(limiter =>
             {
                 limiter.OnRejected = async (context, ct) =>
@@ -95,7 +140,14 @@ internal static class GameHost
 
         var app = builder.Build();
         // Open the store and its writer now, so a bad path or connection fails the start rather than the first request.
-        app.Services.GetRequiredService<IAccountStore>();
+        try
+        {
+            app.Services.GetRequiredService<IAccountStore>();
+        }
+        catch (Exception e) when (e is not StartFailure)
+        {
+            throw new StartFailure($"{where}: {StartFailure.Describe(e)}", e);
+        }
         if (limited && limits.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedFrom(limits.TrustedProxies));
@@ -125,15 +177,13 @@ internal static class GameHost
             {
                 options.KnownProxies.Add(address);
             }
-            else if (System.Net.IPNetwork.TryParse(proxy, out var network))
-            {
-                options.KnownIPNetworks.Add(network);
-            }
             else
             {
-                throw new InvalidOperationException($"Game:Limits:TrustedProxies has \"{proxy}\", which is neither an address nor a network.");
+                options.KnownIPNetworks.Add(System.Net.IPNetwork.Parse(proxy));
             }
         }
         return options;
     }
+
+    private sealed record StoreDescription(string Text);
 }

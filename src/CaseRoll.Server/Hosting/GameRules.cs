@@ -1,5 +1,4 @@
 using System.Collections.Frozen;
-using CaseRoll.Server.Endpoints;
 
 namespace CaseRoll.Server.Hosting;
 
@@ -18,6 +17,9 @@ internal sealed record GameRules(
     /// <summary>Whether registrations hand out device keys and fetch and upload check them.</summary>
     public bool DeviceKeys { get; init; }
 
+    /// <summary>The operator's token for requests under /admin; empty when there are none.</summary>
+    public string OperatorToken { get; init; } = "";
+
     /// <summary>Whether the request limits apply.</summary>
     public bool Limited { get; init; }
 
@@ -33,25 +35,15 @@ internal sealed record GameRules(
     /// <summary>The weekday of the server's date: 1 Monday ... 7 Sunday.</summary>
     public int DayNumber => ((int)LocalNow.DayOfWeek + 6) % 7 + 1;
 
+    /// <summary>The rules of settings already checked by <see cref="GameSettingsCheck"/>.</summary>
     public static GameRules From(GameSettings settings, TimeProvider clock)
     {
-        foreach (var slot in settings.PromoCodes.Keys)
-        {
-            if (!PromoEndpoints.Slots.Contains(slot))
-            {
-                throw new InvalidOperationException($"Game:PromoCodes has an unknown slot \"{slot}\".");
-            }
-        }
-        if (settings.Leaderboard.RefreshSeconds is < 0 or > 3600)
-        {
-            throw new InvalidOperationException($"Game:Leaderboard:RefreshSeconds is {settings.Leaderboard.RefreshSeconds}; it must be 0 to 3600.");
-        }
         var picture = settings.Campaign.Picture;
         return new GameRules(
             settings.Version ?? "",
             settings.DailyReward,
             settings.DailyTarget,
-            FindZone(settings.TimeZone),
+            GameSettingsCheck.FindZone(settings.TimeZone)!,
             clock,
             settings.PromoCodes.ToFrozenDictionary(StringComparer.Ordinal),
             settings.Campaign.Number,
@@ -61,18 +53,7 @@ internal sealed record GameRules(
             DeviceKeys = settings.DeviceKeys,
             BoardOn = settings.Leaderboard.Enabled,
             BoardRefresh = TimeSpan.FromSeconds(settings.Leaderboard.RefreshSeconds),
+            OperatorToken = settings.Operator.Token ?? "",
         };
-    }
-
-    private static TimeZoneInfo FindZone(string id)
-    {
-        try
-        {
-            return TimeZoneInfo.FindSystemTimeZoneById(id);
-        }
-        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException or ArgumentException)
-        {
-            throw new InvalidOperationException($"Game:TimeZone \"{id}\" is not a known time zone.", e);
-        }
     }
 }

@@ -44,7 +44,7 @@ internal static class BoardBackfill
                     Add(update, "@rank", figures.Rank);
                     Add(update, "@cases", figures.Cases);
                     Add(update, "@value", figures.Value);
-                    Add(update, "@now", now);
+                    Add(update, "@stamp", now);
                     figured += update.ExecuteNonQuery();
                 }
                 transaction.Commit();

@@ -17,12 +17,16 @@ internal readonly record struct BoardFigures(long Rank, long Cases, long Value, 
     /// <summary>The experience the rank steps below each rank cost together (ranks 1 to 18).</summary>
     private static readonly long[] Passed = BuildPassed();
 
-    /// <summary>The figures of an account's record; an empty record counts as nothing yet, under the default name.</summary>
+    /// <summary>The figures of an account's record (its UTF-8 bytes); an empty record counts as nothing yet, under the default name.</summary>
+    public static BoardFigures Of(string id, ReadOnlySpan<byte> save) =>
+        save.Length == 0 ? new BoardFigures(0, 0, 0, DefaultName(id)) : Read(id, save);
+
+    /// <summary>The figures of a record read back as text.</summary>
     public static BoardFigures Of(string id, string save)
     {
         if (save.Length == 0)
         {
-            return new BoardFigures(0, 0, 0, DefaultName(id));
+            return Of(id, ReadOnlySpan<byte>.Empty);
         }
         var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(save.Length));
         try

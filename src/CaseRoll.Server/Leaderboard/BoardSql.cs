@@ -34,13 +34,13 @@ internal static class BoardSql
 
     /// <summary>The parameters the board statements take besides the account's own, and whether each is a text.</summary>
     public static readonly (string Name, bool Text)[] Parameters =
-        [("@name", true), ("@rank", false), ("@cases", false), ("@value", false), ("@now", false), ("@at", false), ("@state", false)];
+        [("@name", true), ("@rank", false), ("@cases", false), ("@value", false), ("@stamp", false), ("@at", false), ("@state", false)];
 
     /// <summary>
     /// A board parameter's value for a write: its figures, the time it was accepted (as board_at only
     /// when it carries a record), and the state an account it creates starts in.
     /// </summary>
-    public static object Parameter(string name, string save, (BoardFigures Figures, long At)? board)
+    public static object Parameter(string name, ReadOnlyMemory<byte> save, (BoardFigures Figures, long At)? board)
     {
         var (figures, at) = board ?? throw new InvalidOperationException($"a board statement was sent without figures ({name})");
         return name switch
@@ -49,7 +49,7 @@ internal static class BoardSql
             "@rank" => figures.Rank,
             "@cases" => figures.Cases,
             "@value" => figures.Value,
-            "@now" => at,
+            "@stamp" => at,
             "@at" => save.Length > 0 ? at : DBNull.Value,
             "@state" => save.Length > 0 ? BoardState.Listed : BoardState.NoRecord,
             _ => throw new ArgumentException($"unknown board parameter {name}", nameof(name)),
@@ -58,46 +58,62 @@ internal static class BoardSql
 
     private const string FigureColumns = "board_name, rank_score, rank_since, cases_score, cases_since, value_score, value_since, board_at, board_state, board_check";
 
-    private const string FigureValues = "@name, @rank, @now, @cases, @now, @value, @now, @at, @state, 0";
+    private const string FigureValues = "@name, @rank, @stamp, @cases, @stamp, @value, @stamp, @at, @state, 0";
 
     public static readonly string Register = $"""
-        INSERT INTO accounts (id, save, coins, key_hash, key_used, {FigureColumns}) VALUES (@id, @save, 0, @hash, false, {FigureValues})
+        INSERT INTO accounts (id, save, coins, key_hash, key_used, created_ms, {FigureColumns}) VALUES (@id, @save, 0, @hash, false, @now, {FigureValues})
         ON CONFLICT (id) DO NOTHING
         """;
 
     /// <summary>
     /// What the rules say of an upload against the account's last record: 1 its cases went down, 2 its
     /// total experience went down, 3 its cases grew faster than 8 a second; 0 when it is fine, or is
-    /// the first record, or the account is off the boards already.
+    /// the first record, or the account is off the boards already. <paramref name="sent"/> names the
+    /// upload's own value of a column (the inserted row's, or the statement's parameter).
     /// </summary>
-    private static readonly string Verdict = $"""
+    private static string Verdict(Func<string, string> sent) => $"""
         CASE WHEN accounts.board_state <> {BoardState.Listed} OR accounts.board_at IS NULL THEN 0
-             WHEN excluded.cases_score < accounts.cases_score THEN 1
-             WHEN excluded.rank_score < accounts.rank_score THEN 2
-             WHEN (excluded.cases_score - accounts.cases_score) * 1000 > 8 * (excluded.board_at - accounts.board_at) THEN 3
+             WHEN {sent("cases_score")} < accounts.cases_score THEN 1
+             WHEN {sent("rank_score")} < accounts.rank_score THEN 2
+             WHEN ({sent("cases_score")} - accounts.cases_score) * 1000 > 8 * ({sent("board_at")} - accounts.board_at) THEN 3
              ELSE 0 END
         """;
 
     /// <summary>The figures of an upload, with each board's time kept while its score stays the same.</summary>
-    private static readonly string UploadFigures = $"""
-        board_name = excluded.board_name,
-            rank_since = CASE WHEN accounts.rank_score = excluded.rank_score AND accounts.board_at IS NOT NULL THEN accounts.rank_since ELSE excluded.rank_since END,
-            cases_since = CASE WHEN accounts.cases_score = excluded.cases_score AND accounts.board_at IS NOT NULL THEN accounts.cases_since ELSE excluded.cases_since END,
-            value_since = CASE WHEN accounts.value_score = excluded.value_score AND accounts.board_at IS NOT NULL THEN accounts.value_since ELSE excluded.value_since END,
-            rank_score = excluded.rank_score, cases_score = excluded.cases_score, value_score = excluded.value_score,
-            board_check = {Verdict},
-            board_state = CASE WHEN ({Verdict}) <> 0 THEN {BoardState.KeptOff}
-                               WHEN accounts.board_state = {BoardState.NoRecord} THEN excluded.board_state
+    private static string UploadFigures(Func<string, string> sent) => $"""
+        board_name = {sent("board_name")},
+            rank_since = CASE WHEN accounts.rank_score = {sent("rank_score")} AND accounts.board_at IS NOT NULL THEN accounts.rank_since ELSE {sent("rank_since")} END,
+            cases_since = CASE WHEN accounts.cases_score = {sent("cases_score")} AND accounts.board_at IS NOT NULL THEN accounts.cases_since ELSE {sent("cases_since")} END,
+            value_since = CASE WHEN accounts.value_score = {sent("value_score")} AND accounts.board_at IS NOT NULL THEN accounts.value_since ELSE {sent("value_since")} END,
+            rank_score = {sent("rank_score")}, cases_score = {sent("cases_score")}, value_score = {sent("value_score")},
+            board_check = {Verdict(sent)},
+            board_state = CASE WHEN ({Verdict(sent)}) <> 0 THEN {BoardState.KeptOff}
+                               WHEN accounts.board_state = {BoardState.NoRecord} THEN {sent("board_state")}
                                ELSE accounts.board_state END,
-            board_at = excluded.board_at
+            board_at = {sent("board_at")}
         """;
 
-    /// <summary>An upload; an account with a key is written only when the presented hash is its own. Returns the verdict.</summary>
+    /// <summary>The statement's parameter for each figure column.</summary>
+    private static string Sent(string column) => column switch
+    {
+        "board_name" => "@name",
+        "rank_score" => "@rank",
+        "cases_score" => "@cases",
+        "value_score" => "@value",
+        "rank_since" or "cases_since" or "value_since" => "@stamp",
+        "board_at" => "@at",
+        "board_state" => "@state",
+        _ => throw new ArgumentException($"no parameter for {column}", nameof(column)),
+    };
+
+    /// <summary>
+    /// An upload checked against the key: an existing account, written only when it has no key or the presented
+    /// hash is its own. Returns the verdict.
+    /// </summary>
     public static readonly string UploadChecked = $"""
-        INSERT INTO accounts (id, save, coins, key_hash, key_used, {FigureColumns}) VALUES (@id, @save, @coins, NULL, false, {FigureValues})
-        ON CONFLICT (id) DO UPDATE SET save = excluded.save, coins = excluded.coins, key_used = accounts.key_hash IS NOT NULL,
-            {UploadFigures}
-        WHERE accounts.key_hash IS NULL OR accounts.key_hash = @hash
+        UPDATE accounts SET save = @save, coins = @coins, key_used = key_hash IS NOT NULL,
+            {UploadFigures(Sent)}
+        WHERE id = @id AND (key_hash IS NULL OR key_hash = @hash)
         RETURNING board_check
         """;
 
@@ -105,7 +121,7 @@ internal static class BoardSql
     public static readonly string UploadUnchecked = $"""
         INSERT INTO accounts (id, save, coins, key_hash, key_used, {FigureColumns}) VALUES (@id, @save, @coins, NULL, false, {FigureValues})
         ON CONFLICT (id) DO UPDATE SET save = excluded.save, coins = excluded.coins,
-            {UploadFigures}
+            {UploadFigures(column => "excluded." + column)}
         RETURNING board_check
         """;
 
@@ -135,8 +151,8 @@ internal static class BoardSql
     public static readonly string Unfigured = $"SELECT id, save FROM accounts WHERE board_state = {BoardState.NoRecord} AND save <> '' AND id > @after ORDER BY id LIMIT 500";
 
     public static readonly string Figure = $"""
-        UPDATE accounts SET board_name = @name, rank_score = @rank, rank_since = @now, cases_score = @cases, cases_since = @now,
-            value_score = @value, value_since = @now, board_at = @now, board_state = {BoardState.Listed}
+        UPDATE accounts SET board_name = @name, rank_score = @rank, rank_since = @stamp, cases_score = @cases, cases_since = @stamp,
+            value_score = @value, value_since = @stamp, board_at = @stamp, board_state = {BoardState.Listed}
         WHERE id = @id AND board_state = {BoardState.NoRecord}
         """;
 }

@@ -8,8 +8,8 @@ namespace CaseRoll.Server.Leaderboard;
 internal sealed class BoardUpkeep(TimeProvider clock, ILogger log)
 {
     /// <summary>The figures of the record and the server's time now, in milliseconds since 1970.</summary>
-    public (BoardFigures Figures, long At) Stamp(string id, string save) =>
-        (BoardFigures.Of(id, save), clock.GetUtcNow().ToUnixTimeMilliseconds());
+    public (BoardFigures Figures, long At) Stamp(string id, ReadOnlyMemory<byte> save) =>
+        (BoardFigures.Of(id, save.Span), clock.GetUtcNow().ToUnixTimeMilliseconds());
 
     /// <summary>Reports what the rules decided of a committed upload (a verdict of <see cref="BoardSql"/>).</summary>
     public void Judged(string id, int verdict)

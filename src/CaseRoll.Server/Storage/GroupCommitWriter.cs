@@ -6,14 +6,20 @@ using Prometheus;
 namespace CaseRoll.Server.Storage;
 
 /// <summary>One queued write and the task its request waits on.</summary>
-internal sealed class Write(WriteKind kind, string id, string save, int coins, byte[]? keyHash, bool checkKey)
+internal sealed class Write(WriteKind kind, string id, ReadOnlyMemory<byte> save, int coins, byte[]? keyHash, bool checkKey)
 {
     public WriteKind Kind { get; } = kind;
     public string Id { get; } = id;
-    public string Save { get; } = save;
+
+    /// <summary>The record's UTF-8 bytes.</summary>
+    public ReadOnlyMemory<byte> Save { get; } = save;
     public int Coins { get; } = coins;
     public byte[]? KeyHash { get; } = keyHash;
     public bool CheckKey { get; } = checkKey;
+
+    /// <summary>A registration's time, and the oldest account it may still re-issue a key to (Unix milliseconds).</summary>
+    public long Now { get; init; }
+    public long Since { get; init; }
 
     /// <summary>Set by the lane while it executes the write; read once the commit is done.</summary>
     public int Result { get; set; }
@@ -32,6 +38,7 @@ internal enum WriteKind
     Register,
     Upload,
     MarkKeyUsed,
+    Rekey,
     HideFromBoards,
     ShowOnBoards,
 }
@@ -98,11 +105,16 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     }
 
     /// <summary>A registration, answered once its batch is committed.</summary>
-    public async Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) =>
-        (Registration)await EnqueueAsync(new Write(WriteKind.Register, id, save, 0, keyHash, checkKey: false) { Board = _board?.Stamp(id, save) });
+    public async Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+        (Registration)await EnqueueAsync(new Write(WriteKind.Register, id, save, 0, keyHash, checkKey: false)
+        {
+            Now = now.ToUnixTimeMilliseconds(),
+            Since = reissueSince.ToUnixTimeMilliseconds(),
+            Board = _board?.Stamp(id, save),
+        });
 
-    /// <summary>An upload; true once it is committed, false when the key it came with was refused.</summary>
-    public async Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey)
+    /// <summary>An upload; true once it is committed, false when it was refused (its key, or no account to write).</summary>
+    public async Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey)
     {
         var write = new Write(WriteKind.Upload, id, save, coins, presented, checkKey) { Board = _board?.Stamp(id, save) };
         var stored = await EnqueueAsync(write) > 0;
@@ -115,10 +127,14 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
 
     /// <summary>Takes an account off the boards or puts it back; false when there is no such account.</summary>
     public async Task<bool> SetOnBoardsAsync(string id, bool shown) =>
-        await EnqueueAsync(new Write(shown ? WriteKind.ShowOnBoards : WriteKind.HideFromBoards, id, "", 0, null, checkKey: false)) > 0;
+        await EnqueueAsync(new Write(shown ? WriteKind.ShowOnBoards : WriteKind.HideFromBoards, id, ReadOnlyMemory<byte>.Empty, 0, null, checkKey: false)) > 0;
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) =>
-        EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, "", 0, keyHash, checkKey: true));
+        EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, ReadOnlyMemory<byte>.Empty, 0, keyHash, checkKey: true));
+
+    /// <summary>A new key for an account; false when there is no such account.</summary>
+    public async Task<bool> RekeyAsync(string id, byte[] keyHash) =>
+        await EnqueueAsync(new Write(WriteKind.Rekey, id, ReadOnlyMemory<byte>.Empty, 0, keyHash, checkKey: false)) > 0;
 
     private Task<int> EnqueueAsync(Write write)
     {
@@ -215,9 +231,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             // The lane reports its own state on the next batch; the writes here fail either way.
         }
+        // Whatever stopped the batch, the store could not take it: each request hears 503, none is half-written.
+        var unavailable = e as StoreUnavailableException ?? new StoreUnavailableException(e);
         foreach (var write in batch)
         {
-            write.Done.TrySetException(e);
+            write.Done.TrySetException(unavailable);
         }
     }
 

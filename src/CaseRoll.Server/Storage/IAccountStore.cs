@@ -3,30 +3,37 @@ using CaseRoll.Server.Leaderboard;
 namespace CaseRoll.Server.Storage;
 
 /// <summary>
-/// Where the accounts live: one row per account key with its last save record, coin balance and,
-/// for accounts that have one, the hash of their device key. Reads go straight to the store; every
-/// write is acknowledged only once the transaction holding it has committed.
+/// Where the accounts live: one row per account key with its last save record, coin balance, when it was
+/// made and, for accounts that have one, the hash of their device key. Reads go straight to the store;
+/// every write is acknowledged only once the transaction holding it has committed. A store that cannot be
+/// reached throws <see cref="StoreUnavailableException"/>.
 /// </summary>
 internal interface IAccountStore : IAsyncDisposable
 {
     /// <summary>The account as stored; null for an unknown account.</summary>
     Task<StoredAccount?> FetchAsync(string id);
 
-    /// <summary>
-    /// Creates the account with this record (and key hash, when given) unless it exists; an account
-    /// whose key was never used takes the new hash in place of its old one.
-    /// </summary>
-    Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash);
+    /// <summary>The account's key (null when it has none), without its record; null for an unknown account.</summary>
+    Task<AccountKey?> FindKeyAsync(string id);
 
     /// <summary>
-    /// Stores the record and balance, creating the account when needed. With <paramref name="checkKey"/>
-    /// an account that has a key is written only when <paramref name="presented"/> is its hash, and the key
-    /// counts as used; false when it was refused.
+    /// Creates the account with this record (UTF-8) and key hash, when given, unless it exists; an account made
+    /// since <paramref name="reissueSince"/> whose key was never used takes the new hash in place of its old one.
     /// </summary>
-    Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey);
+    Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince);
+
+    /// <summary>
+    /// Stores the record (UTF-8) and balance. With <paramref name="checkKey"/> only an existing account is
+    /// written, and one that has a key only when <paramref name="presented"/> is its hash (the key then counts
+    /// as used); false when refused. Without it the account is made when needed.
+    /// </summary>
+    Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey);
 
     /// <summary>Notes that the device has used this key, so registrations no longer replace it.</summary>
     Task MarkKeyUsedAsync(string id, byte[] keyHash);
+
+    /// <summary>Gives the account a new, unused key in place of any it had; false for an unknown account.</summary>
+    Task<bool> RekeyAsync(string id, byte[] keyHash);
 
     /// <summary>What a board request needs of the asking account; null for an unknown account.</summary>
     Task<BoardPlayer?> BoardPlayerAsync(string id);
@@ -47,13 +54,16 @@ internal interface IAccountStore : IAsyncDisposable
 /// <summary>An account's row; the record as its UTF-8 bytes, sent on as they are.</summary>
 internal sealed record StoredAccount(byte[] Save, byte[]? KeyHash, bool KeyUsed);
 
+/// <summary>An account's key hash; null when the account has none.</summary>
+internal sealed record AccountKey(byte[]? Hash);
+
 /// <summary>What a registration did.</summary>
 internal enum Registration
 {
     /// <summary>The account is new.</summary>
     Created,
 
-    /// <summary>The account existed with a key never used; it now has the new one.</summary>
+    /// <summary>The account existed, new enough and with a key never used; it now has the new one.</summary>
     KeyReplaced,
 
     /// <summary>The account existed; nothing changed.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using CaseRoll.Server.Leaderboard;
 using Npgsql;
@@ -9,8 +10,9 @@ namespace CaseRoll.Server.Storage;
 
 /// <summary>
 /// The accounts in a PostgreSQL database that several servers may share. Reads use the data source's
-/// pool, each physical connection preparing the SELECT once (auto-prepare); writes go through this server's writer,
-/// two connections taking turns so one batch executes while the other commits.
+/// pool, each physical connection preparing the SELECT once (auto-prepare); writes go through this server's writers,
+/// each with two connections taking turns so one batch executes while the other commits. A statement whose connection
+/// was cut under it (a restart of the database) runs once more on a fresh one, the pool cleared first.
 /// </summary>
 internal sealed class PostgresStore : IAccountStore
 {
@@ -23,12 +25,17 @@ internal sealed class PostgresStore : IAccountStore
         );
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_hash bytea;
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_used boolean NOT NULL DEFAULT false;
+        ALTER TABLE accounts ADD COLUMN IF NOT EXISTS created_ms bigint;
         {string.Concat(BoardSql.Columns.Select(c => $"ALTER TABLE accounts ADD COLUMN IF NOT EXISTS {c.Name} {c.Postgres};\n"))}
         {BoardSql.Indexes}
         """;
 
+    /// <summary>The record's UTF-8 bytes sent as they are and taken as text by the database.</summary>
+    private const string SaveText = "convert_from(@save, 'UTF8')";
+
     private readonly NpgsqlDataSource _source;
     private readonly NpgsqlDataSource _reads;
+
     /// <summary>
     /// Writers that each take a share of the accounts: a batch executes on the database one statement after
     /// another, so several writers running side by side keep more of it busy. One account's writes all go
@@ -48,8 +55,10 @@ internal sealed class PostgresStore : IAccountStore
             settings.MaxAutoPrepare = 16;
         }
         _source = NpgsqlDataSource.Create(settings.ConnectionString);
-        // Fetches share a few connections, many in flight on each, rather than a connection apiece.
+        // Fetches share a few connections, many in flight on each, rather than a connection apiece: about one
+        // a core, since more only has the database's processes take turns on the same cores.
         var reads = new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Multiplexing = true };
+        reads.MaxPoolSize = Math.Min(reads.MaxPoolSize, Math.Max(Environment.ProcessorCount, 2));
         _reads = NpgsqlDataSource.Create(reads.ConnectionString);
         try
         {
@@ -75,49 +84,74 @@ internal sealed class PostgresStore : IAccountStore
         }
     }
 
-    public async Task<StoredAccount?> FetchAsync(string id)
+    /// <summary>Whether the failure is the connection's, not the statement's: the database went away under it.</summary>
+    internal static bool ConnectionLost(Exception e) => e switch
     {
-        await using var command = _reads.CreateCommand(AccountSql.Fetch);
-        command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
-        await using var row = await command.ExecuteReaderAsync();
-        if (!await row.ReadAsync())
+        PostgresException p => p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState is "57P01" or "57P02" or "57P03",
+        NpgsqlException n => n.IsTransient || n.InnerException is IOException or SocketException or EndOfStreamException,
+        _ => false,
+    };
+
+    // The stored text's UTF-8 bytes as they came from the database, sent on as they are.
+    public Task<StoredAccount?> FetchAsync(string id) => ReadAsync(AccountSql.Fetch, id, static row =>
+        new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : row.GetFieldValue<byte[]>(1), row.GetBoolean(2)));
+
+    public Task<AccountKey?> FindKeyAsync(string id) => ReadAsync(AccountSql.FindKey, id, static row =>
+        new AccountKey(row.IsDBNull(0) ? null : row.GetFieldValue<byte[]>(0)));
+
+    public Task<BoardPlayer?> BoardPlayerAsync(string id) => ReadAsync(BoardSql.Player, id, static row =>
+        new BoardPlayer(row.IsDBNull(0) ? null : row.GetFieldValue<byte[]>(0), row.GetBoolean(1), row.GetInt16(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5)));
+
+    /// <summary>One row by account; the row is read whole before <paramref name="read"/> sees it.</summary>
+    private Task<T?> ReadAsync<T>(string sql, string id, Func<NpgsqlDataReader, T> read)
+        where T : class =>
+        RetriedAsync(_reads, async () =>
         {
-            return null;
+            await using var command = _reads.CreateCommand(sql);
+            command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
+            await using var row = await command.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow);
+            return await row.ReadAsync() ? read(row) : null;
+        });
+
+    /// <summary>A read run once more on a fresh connection when its own was cut; a store that stays down is unavailable.</summary>
+    private static async Task<T> RetriedAsync<T>(NpgsqlDataSource source, Func<Task<T>> read)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return await read();
+            }
+            catch (NpgsqlException e) when (attempt == 0 && ConnectionLost(e))
+            {
+                source.Clear();
+            }
+            catch (NpgsqlException e)
+            {
+                throw new StoreUnavailableException(e);
+            }
         }
-        return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2));
     }
 
-    public async Task<BoardPlayer?> BoardPlayerAsync(string id)
-    {
-        await using var command = _reads.CreateCommand(BoardSql.Player);
-        command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
-        await using var row = await command.ExecuteReaderAsync();
-        if (!await row.ReadAsync())
-        {
-            return null;
-        }
-        return new BoardPlayer(row.IsDBNull(0) ? null : (byte[])row.GetValue(0), row.GetBoolean(1), row.GetInt16(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5));
-    }
-
-    public async Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids)
+    public Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids) => RetriedAsync(_reads, async () =>
     {
         var players = new Dictionary<string, BoardPlayer>(ids.Count, StringComparer.Ordinal);
         if (ids.Count == 0)
         {
-            return players;
+            return (IReadOnlyDictionary<string, BoardPlayer>)players;
         }
         await using var command = _reads.CreateCommand(BoardSql.Players);
         command.Parameters.Add(new NpgsqlParameter<string[]>("ids", NpgsqlDbType.Array | NpgsqlDbType.Text) { TypedValue = [.. ids] });
         await using var row = await command.ExecuteReaderAsync();
         while (await row.ReadAsync())
         {
-            players[row.GetString(0)] = new BoardPlayer(row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetBoolean(2), row.GetInt16(3), row.GetInt64(4), row.GetInt64(5), row.GetInt64(6));
+            players[row.GetString(0)] = new BoardPlayer(row.IsDBNull(1) ? null : row.GetFieldValue<byte[]>(1), row.GetBoolean(2), row.GetInt16(3), row.GetInt64(4), row.GetInt64(5), row.GetInt64(6));
         }
         return players;
-    }
+    });
 
     /// <summary>The board's top and ladder from one snapshot of the database, so the two agree.</summary>
-    public async Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now)
+    public Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now) => RetriedAsync(_source, async () =>
     {
         await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead);
@@ -142,16 +176,19 @@ internal sealed class PostgresStore : IAccountStore
         }
         await transaction.CommitAsync();
         return new BoardSnapshot(board, rows, ladder, now);
-    }
+    });
 
     public Task<bool> SetOnBoardsAsync(string id, bool shown) => Writer(id).SetOnBoardsAsync(id, shown);
 
-    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => Writer(id).RegisterAsync(id, save, keyHash);
+    public Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+        Writer(id).RegisterAsync(id, save, keyHash, now, reissueSince);
 
-    public Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+    public Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
         Writer(id).UploadAsync(id, save, coins, presented, checkKey);
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) => Writer(id).MarkKeyUsedAsync(id, keyHash);
+
+    public Task<bool> RekeyAsync(string id, byte[] keyHash) => Writer(id).RekeyAsync(id, keyHash);
 
     private GroupCommitWriter Writer(string id) => _writers[(uint)string.GetHashCode(id, StringComparison.Ordinal) % Writers];
 
@@ -186,10 +223,39 @@ internal sealed class PostgresStore : IAccountStore
     /// </summary>
     private sealed class Lane(NpgsqlDataSource source, bool board) : IWriteLane
     {
+        private static readonly string Register = AccountSql.Register.WithSaveAs(SaveText);
+        private static readonly string UploadChecked = AccountSql.UploadChecked.WithSaveAs(SaveText);
+        private static readonly string UploadUnchecked = AccountSql.UploadUnchecked.WithSaveAs(SaveText);
+        private static readonly string BoardRegister = BoardSql.Register.WithSaveAs(SaveText);
+        private static readonly string BoardUploadChecked = BoardSql.UploadChecked.WithSaveAs(SaveText);
+        private static readonly string BoardUploadUnchecked = BoardSql.UploadUnchecked.WithSaveAs(SaveText);
+
         private NpgsqlConnection? _connection;
         private NpgsqlTransaction? _transaction;
 
         public async Task ExecuteAsync(IReadOnlyList<Write> batch)
+        {
+            for (var attempt = 0; ; attempt++)
+            {
+                try
+                {
+                    await RunAsync(batch);
+                    return;
+                }
+                catch (NpgsqlException e) when (attempt == 0 && ConnectionLost(e))
+                {
+                    // Nothing of the batch was committed: drop the cut connection and every idle one like it, then run it again.
+                    await DropAsync();
+                    source.Clear();
+                }
+                catch (NpgsqlException e)
+                {
+                    throw new StoreUnavailableException(e);
+                }
+            }
+        }
+
+        private async Task RunAsync(IReadOnlyList<Write> batch)
         {
             _connection ??= await source.OpenConnectionAsync();
             _transaction = await _connection.BeginTransactionAsync();
@@ -199,7 +265,7 @@ internal sealed class PostgresStore : IAccountStore
                 switch (write.Kind)
                 {
                     case WriteKind.Register:
-                        statements.BatchCommands.Add(Command(board ? BoardSql.Register : AccountSql.Register, write));
+                        statements.BatchCommands.Add(Command(board ? BoardRegister : Register, write));
                         if (write.KeyHash is not null)
                         {
                             // Runs after the insert in the same round trip: a row it just made keeps the same hash.
@@ -207,10 +273,13 @@ internal sealed class PostgresStore : IAccountStore
                         }
                         break;
                     case WriteKind.Upload when board:
-                        statements.BatchCommands.Add(Command(write.CheckKey ? BoardSql.UploadChecked : BoardSql.UploadUnchecked, write));
+                        statements.BatchCommands.Add(Command(write.CheckKey ? BoardUploadChecked : BoardUploadUnchecked, write));
                         break;
                     case WriteKind.Upload:
-                        statements.BatchCommands.Add(Command(write.CheckKey ? AccountSql.UploadChecked : AccountSql.UploadUnchecked, write));
+                        statements.BatchCommands.Add(Command(write.CheckKey ? UploadChecked : UploadUnchecked, write));
+                        break;
+                    case WriteKind.Rekey:
+                        statements.BatchCommands.Add(Command(AccountSql.Rekey, write));
                         break;
                     case WriteKind.HideFromBoards:
                         statements.BatchCommands.Add(Command(BoardSql.Hide, write));
@@ -263,9 +332,17 @@ internal sealed class PostgresStore : IAccountStore
 
         public async Task CommitAsync()
         {
-            await _transaction!.CommitAsync();
-            await _transaction.DisposeAsync();
-            _transaction = null;
+            try
+            {
+                await _transaction!.CommitAsync();
+                await _transaction.DisposeAsync();
+                _transaction = null;
+            }
+            catch (NpgsqlException e)
+            {
+                // Cut during the commit, the batch may or may not be on disk: its requests are not acknowledged.
+                throw new StoreUnavailableException(e);
+            }
         }
 
         public async Task RollbackAsync()
@@ -283,12 +360,15 @@ internal sealed class PostgresStore : IAccountStore
             catch (Exception)
             {
                 // A broken connection: drop it and open a fresh one for the next batch.
-                await DisposeAsync();
+                await DropAsync();
             }
         }
 
-        public async ValueTask DisposeAsync()
+        public ValueTask DisposeAsync() => DropAsync();
+
+        private async ValueTask DropAsync()
         {
+            _transaction = null;
             if (_connection is not null)
             {
                 await _connection.DisposeAsync();
@@ -309,9 +389,11 @@ internal sealed class PostgresStore : IAccountStore
                 command.Parameters.Add(name switch
                 {
                     "@id" => new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Id },
-                    "@save" => new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Save },
+                    "@save" => new NpgsqlParameter<ReadOnlyMemory<byte>> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = write.Save },
                     "@coins" => new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = write.Coins },
                     "@hash" => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)write.KeyHash ?? DBNull.Value },
+                    "@now" => new NpgsqlParameter<long> { NpgsqlDbType = NpgsqlDbType.Bigint, TypedValue = write.Now },
+                    "@since" => new NpgsqlParameter<long> { NpgsqlDbType = NpgsqlDbType.Bigint, TypedValue = write.Since },
                     "@name" => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = BoardSql.Parameter(name, write.Save, write.Board) },
                     "@state" => new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)(int)BoardSql.Parameter(name, write.Save, write.Board) },
                     _ => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bigint, Value = BoardSql.Parameter(name, write.Save, write.Board) },

@@ -77,7 +77,7 @@ internal static class SqliteFile
                     return new InvalidDataException($"the integrity check says \"{verdict}\"");
                 }
             }
-            command.CommandText = "SELECT id, save, coins, key_hash, key_used FROM accounts LIMIT 0";
+            command.CommandText = "SELECT id, save, coins, key_hash, key_used, created_ms FROM accounts LIMIT 0";
             command.ExecuteScalar();
             return null;
         }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using CaseRoll.Server.Leaderboard;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace CaseRoll.Server.Storage;
 
@@ -17,9 +18,13 @@ internal sealed class SqliteStore : IAccountStore
             save     TEXT NOT NULL,
             coins    INTEGER NOT NULL,
             key_hash BLOB,
-            key_used INTEGER NOT NULL DEFAULT 0
+            key_used INTEGER NOT NULL DEFAULT 0,
+            created_ms INTEGER
         );
         """;
+
+    /// <summary>The record's UTF-8 bytes bound as they are and stored as text (the file's own encoding).</summary>
+    private const string SaveText = "CAST(@save AS TEXT)";
 
     private readonly string _connectionString;
     private readonly ConcurrentBag<Reader> _readers = [];
@@ -44,31 +49,34 @@ internal sealed class SqliteStore : IAccountStore
     }
 
     /// <summary>
-    /// Adds the device-key and board columns to a file made before them (a new file too), and the boards'
-    /// indexes. The boards' columns come last, beside the end of the record and the coins, so an upload
+    /// Adds the device-key, creation and board columns to a file made before them (a new file too), and the
+    /// boards' indexes. The boards' columns come last, beside the end of the record and the coins, so an upload
     /// rewrites the same page of a large row as it would without them.
     /// </summary>
     internal static void Migrate(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        AddColumns(command, [("key_hash", "BLOB"), ("key_used", "INTEGER NOT NULL DEFAULT 0")]);
-        AddColumns(command, BoardSql.Columns.Select(c => (c.Name, c.Sqlite)).ToArray());
+        foreach (var (column, add) in new[]
+        {
+            ("key_hash", "ALTER TABLE accounts ADD COLUMN key_hash BLOB; ALTER TABLE accounts ADD COLUMN key_used INTEGER NOT NULL DEFAULT 0;"),
+            ("created_ms", "ALTER TABLE accounts ADD COLUMN created_ms INTEGER;"),
+            (BoardSql.Columns[0].Name, string.Concat(BoardSql.Columns.Select(c => $"ALTER TABLE accounts ADD COLUMN {c.Name} {c.Sqlite}; "))),
+        })
+        {
+            command.CommandText = $"SELECT count(*) FROM pragma_table_info('accounts') WHERE name = '{column}'";
+            if ((long)command.ExecuteScalar()! == 0)
+            {
+                command.CommandText = $"BEGIN IMMEDIATE; {add} COMMIT;";
+                command.ExecuteNonQuery();
+            }
+        }
         command.CommandText = BoardSql.Indexes;
         command.ExecuteNonQuery();
     }
 
-    private static void AddColumns(SqliteCommand command, (string Name, string Type)[] columns)
-    {
-        command.CommandText = $"SELECT count(*) FROM pragma_table_info('accounts') WHERE name = '{columns[0].Name}'";
-        if ((long)command.ExecuteScalar()! > 0)
-        {
-            return;
-        }
-        command.CommandText = $"BEGIN IMMEDIATE; {string.Concat(columns.Select(c => $"ALTER TABLE accounts ADD COLUMN {c.Name} {c.Type}; "))} COMMIT;";
-        command.ExecuteNonQuery();
-    }
-
     public Task<StoredAccount?> FetchAsync(string id) => Task.FromResult(Read(reader => reader.Fetch(id)));
+
+    public Task<AccountKey?> FindKeyAsync(string id) => Task.FromResult(Read(reader => reader.FindKey(id)));
 
     public Task<BoardPlayer?> BoardPlayerAsync(string id) => Task.FromResult(Read(reader => reader.BoardPlayer(id)));
 
@@ -90,29 +98,32 @@ internal sealed class SqliteStore : IAccountStore
 
     public Task<bool> SetOnBoardsAsync(string id, bool shown) => _writer.SetOnBoardsAsync(id, shown);
 
-    /// <summary>Runs a read on a pooled connection; one that failed is closed rather than pooled again.</summary>
     private T Read<T>(Func<Reader, T> read)
     {
-        var reader = _readers.TryTake(out var pooled) ? pooled : new Reader(_connectionString);
+        Reader? reader = null;
         try
         {
+            reader = _readers.TryTake(out var pooled) ? pooled : new Reader(_connectionString);
             var result = read(reader);
             _readers.Add(reader);
             return result;
         }
-        catch
+        catch (SqliteException e)
         {
-            reader.Dispose();
-            throw;
+            reader?.Dispose();
+            throw new StoreUnavailableException(e);
         }
     }
 
-    public Task<Registration> RegisterAsync(string id, string save, byte[]? keyHash) => _writer.RegisterAsync(id, save, keyHash);
+    public Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
+        _writer.RegisterAsync(id, save, keyHash, now, reissueSince);
 
-    public Task<bool> UploadAsync(string id, string save, int coins, byte[]? presented, bool checkKey) =>
+    public Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
         _writer.UploadAsync(id, save, coins, presented, checkKey);
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
+
+    public Task<bool> RekeyAsync(string id, byte[] keyHash) => _writer.RekeyAsync(id, keyHash);
 
     public Task<bool> IsReachableAsync(CancellationToken ct)
     {
@@ -145,18 +156,38 @@ internal sealed class SqliteStore : IAccountStore
     {
         private readonly SqliteConnection _connection;
         private readonly SqliteCommand _fetch;
+        private readonly SqliteCommand _findKey;
         private SqliteCommand? _player;
 
         public Reader(string connectionString)
         {
             _connection = new SqliteConnection(connectionString);
             _connection.Open();
-            _fetch = ById(AccountSql.Fetch);
+            _fetch = Prepare(AccountSql.Fetch);
+            _findKey = Prepare(AccountSql.FindKey);
+        }
+
+        public StoredAccount? Fetch(string id)
+        {
+            _fetch.Parameters[0].Value = id;
+            using var row = _fetch.ExecuteReader();
+            if (!row.Read())
+            {
+                return null;
+            }
+            return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetInt64(2) != 0);
+        }
+
+        public AccountKey? FindKey(string id)
+        {
+            _findKey.Parameters[0].Value = id;
+            using var row = _findKey.ExecuteReader();
+            return row.Read() ? new AccountKey(row.IsDBNull(0) ? null : (byte[])row.GetValue(0)) : null;
         }
 
         public BoardPlayer? BoardPlayer(string id)
         {
-            _player ??= ById(BoardSql.Player);
+            _player ??= Prepare(BoardSql.Player);
             _player.Parameters[0].Value = id;
             using var row = _player.ExecuteReader();
             if (!row.Read())
@@ -195,7 +226,15 @@ internal sealed class SqliteStore : IAccountStore
             return new BoardSnapshot(board, rows, ladder, now);
         }
 
-        private SqliteCommand ById(string sql)
+        public void Dispose()
+        {
+            _fetch.Dispose();
+            _findKey.Dispose();
+            _player?.Dispose();
+            _connection.Dispose();
+        }
+
+        private SqliteCommand Prepare(string sql)
         {
             var command = _connection.CreateCommand();
             command.CommandText = sql;
@@ -203,39 +242,28 @@ internal sealed class SqliteStore : IAccountStore
             command.Prepare();
             return command;
         }
-
-        public StoredAccount? Fetch(string id)
-        {
-            _fetch.Parameters[0].Value = id;
-            using var row = _fetch.ExecuteReader();
-            if (!row.Read())
-            {
-                return null;
-            }
-            return new StoredAccount(row.GetFieldValue<byte[]>(0), row.IsDBNull(1) ? null : (byte[])row.GetValue(1), row.GetInt64(2) != 0);
-        }
-
-        public void Dispose()
-        {
-            _fetch.Dispose();
-            _player?.Dispose();
-            _connection.Dispose();
-        }
     }
 
-    /// <summary>The writer's own connection, its statements prepared once.</summary>
+    /// <summary>
+    /// The writer's own connection, its statements prepared once. They run on the connection's SQLite handle
+    /// itself, so a record is bound straight from the memory it was decoded into, never copied into an array.
+    /// </summary>
     private sealed class Lane : IWriteLane
     {
+        private const int Row = 100;
+        private const int Done = 101;
+
         private readonly SqliteConnection _connection;
-        private readonly SqliteCommand _register;
-        private readonly SqliteCommand _replaceKey;
-        private readonly SqliteCommand _uploadChecked;
-        private readonly SqliteCommand _uploadUnchecked;
-        private readonly SqliteCommand _markUsed;
-        private readonly SqliteCommand _hide;
-        private readonly SqliteCommand _unhide;
+        private readonly sqlite3 _db;
+        private readonly Statement _register;
+        private readonly Statement _replaceKey;
+        private readonly Statement _uploadChecked;
+        private readonly Statement _uploadUnchecked;
+        private readonly Statement _markUsed;
+        private readonly Statement _rekey;
+        private readonly Statement _hide;
+        private readonly Statement _unhide;
         private readonly bool _board;
-        private SqliteTransaction? _transaction;
 
         public Lane(string connectionString, bool board)
         {
@@ -247,28 +275,38 @@ internal sealed class SqliteStore : IAccountStore
                 pragmas.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;";
                 pragmas.ExecuteNonQuery();
             }
-            _register = Prepare(board ? BoardSql.Register : AccountSql.Register);
-            _replaceKey = Prepare(AccountSql.ReplaceUnusedKey);
-            _uploadChecked = Prepare(board ? BoardSql.UploadChecked : AccountSql.UploadChecked);
-            _uploadUnchecked = Prepare(board ? BoardSql.UploadUnchecked : AccountSql.UploadUnchecked);
-            _markUsed = Prepare(AccountSql.MarkKeyUsed);
-            _hide = Prepare(BoardSql.Hide);
-            _unhide = Prepare(BoardSql.Unhide);
+            _db = _connection.Handle!;
+            _register = new Statement(_db, (board ? BoardSql.Register : AccountSql.Register).WithSaveAs(SaveText));
+            _replaceKey = new Statement(_db, AccountSql.ReplaceUnusedKey);
+            _uploadChecked = new Statement(_db, (board ? BoardSql.UploadChecked : AccountSql.UploadChecked).WithSaveAs(SaveText));
+            _uploadUnchecked = new Statement(_db, (board ? BoardSql.UploadUnchecked : AccountSql.UploadUnchecked).WithSaveAs(SaveText));
+            _markUsed = new Statement(_db, AccountSql.MarkKeyUsed);
+            _rekey = new Statement(_db, AccountSql.Rekey);
+            _hide = new Statement(_db, BoardSql.Hide);
+            _unhide = new Statement(_db, BoardSql.Unhide);
         }
 
         public Task ExecuteAsync(IReadOnlyList<Write> batch)
         {
-            _transaction = _connection.BeginTransaction();
-            foreach (var write in batch)
+            try
             {
-                write.Result = write.Kind switch
+                Exec("BEGIN");
+                foreach (var write in batch)
                 {
-                    WriteKind.Register => Register(write),
-                    WriteKind.Upload => Upload(write),
-                    WriteKind.HideFromBoards => Run(_hide, write),
-                    WriteKind.ShowOnBoards => Run(_unhide, write),
-                    _ => Run(_markUsed, write),
-                };
+                    write.Result = write.Kind switch
+                    {
+                        WriteKind.Register => Register(write),
+                        WriteKind.Upload => Upload(write),
+                        WriteKind.Rekey => _rekey.Run(write),
+                        WriteKind.HideFromBoards => _hide.Run(write),
+                        WriteKind.ShowOnBoards => _unhide.Run(write),
+                        _ => _markUsed.Run(write),
+                    };
+                }
+            }
+            catch (SqliteException e)
+            {
+                throw new StoreUnavailableException(e);
             }
             return Task.CompletedTask;
         }
@@ -276,97 +314,140 @@ internal sealed class SqliteStore : IAccountStore
         /// <summary>Commits on a pool thread, so the writer gathers the next batch while this one syncs.</summary>
         public Task CommitAsync() => Task.Run(() =>
         {
-            _transaction!.Commit();
-            _transaction.Dispose();
-            _transaction = null;
+            try
+            {
+                Exec("COMMIT");
+            }
+            catch (SqliteException e)
+            {
+                throw new StoreUnavailableException(e);
+            }
         });
 
         public Task RollbackAsync()
         {
-            using var transaction = _transaction;
-            _transaction = null;
-            transaction?.Rollback();
+            if (raw.sqlite3_get_autocommit(_db) == 0)
+            {
+                Exec("ROLLBACK");
+            }
             return Task.CompletedTask;
         }
 
         public ValueTask DisposeAsync()
         {
-            foreach (var command in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _hide, _unhide })
+            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey, _hide, _unhide })
             {
-                command.Dispose();
+                statement.Dispose();
             }
             return _connection.DisposeAsync();
         }
 
         private int Register(Write write)
         {
-            if (Run(_register, write) > 0)
+            if (_register.Run(write) > 0)
             {
                 return (int)Registration.Created;
             }
-            return write.KeyHash is not null && Run(_replaceKey, write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
+            return write.KeyHash is not null && _replaceKey.Run(write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
         }
 
         /// <summary>An upload; with the boards on, the statement returns the rules' verdict when it stored the record.</summary>
         private int Upload(Write write)
         {
-            var command = write.CheckKey ? _uploadChecked : _uploadUnchecked;
-            if (!_board)
+            var changed = (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write, out var returned);
+            if (_board && changed > 0)
             {
-                return Run(command, write);
+                write.Verdict = (int)(returned ?? 0);
             }
-            Bind(command, write);
-            if (command.ExecuteScalar() is not long verdict)
-            {
-                return 0;
-            }
-            write.Verdict = (int)verdict;
-            return 1;
+            return changed;
         }
 
-        private int Run(SqliteCommand command, Write write)
-        {
-            Bind(command, write);
-            return command.ExecuteNonQuery();
-        }
+        private void Exec(string sql) => SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(_db, sql), _db);
 
-        private void Bind(SqliteCommand command, Write write)
+        /// <summary>One prepared statement with its parameters found by name once.</summary>
+        private sealed class Statement : IDisposable
         {
-            command.Transaction = _transaction;
-            var board = write.Board;
-            foreach (SqliteParameter parameter in command.Parameters)
+            private readonly sqlite3 _db;
+            private readonly sqlite3_stmt _statement;
+            private readonly (int Id, int Save, int Coins, int Hash, int Now, int Since) _at;
+
+            /// <summary>The board parameters the statement takes, by place.</summary>
+            private readonly (int At, string Name)[] _board;
+
+            public Statement(sqlite3 db, string sql)
             {
-                parameter.Value = parameter.ParameterName switch
+                _db = db;
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out _statement), db);
+                int At(string name) => raw.sqlite3_bind_parameter_index(_statement, name);
+                _at = (At("@id"), At("@save"), At("@coins"), At("@hash"), At("@now"), At("@since"));
+                _board = [.. BoardSql.Parameters.Select(p => (At(p.Name), p.Name)).Where(p => p.Item1 > 0)];
+            }
+
+            /// <summary>Runs the statement for the write; the rows it changed.</summary>
+            public int Run(Write write) => Run(write, out _);
+
+            /// <summary>Runs the statement for the write; the rows it changed, and the first column of a row it returned.</summary>
+            public int Run(Write write, out long? returned)
+            {
+                returned = null;
+                try
                 {
-                    "@id" => write.Id,
-                    "@save" => write.Save,
-                    "@coins" => write.Coins,
-                    "@hash" => (object?)write.KeyHash ?? DBNull.Value,
-                    _ => BoardSql.Parameter(parameter.ParameterName, write.Save, board),
-                };
-            }
-        }
-
-        private SqliteCommand Prepare(string sql)
-        {
-            var command = _connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, type) in new[] { ("@id", SqliteType.Text), ("@save", SqliteType.Text), ("@coins", SqliteType.Integer), ("@hash", SqliteType.Blob) })
-            {
-                if (sql.Contains(name, StringComparison.Ordinal))
+                    raw.sqlite3_bind_text(_statement, _at.Id, write.Id);
+                    if (_at.Save > 0)
+                    {
+                        // An empty span would bind as NULL; the empty record is an empty text.
+                        var rc = write.Save.IsEmpty
+                            ? raw.sqlite3_bind_zeroblob(_statement, _at.Save, 0)
+                            : raw.sqlite3_bind_blob(_statement, _at.Save, write.Save.Span);
+                        SqliteException.ThrowExceptionForRC(rc, _db);
+                    }
+                    if (_at.Coins > 0)
+                    {
+                        raw.sqlite3_bind_int(_statement, _at.Coins, write.Coins);
+                    }
+                    if (_at.Hash > 0)
+                    {
+                        _ = write.KeyHash is { } hash ? raw.sqlite3_bind_blob(_statement, _at.Hash, hash) : raw.sqlite3_bind_null(_statement, _at.Hash);
+                    }
+                    if (_at.Now > 0)
+                    {
+                        raw.sqlite3_bind_int64(_statement, _at.Now, write.Now);
+                    }
+                    if (_at.Since > 0)
+                    {
+                        raw.sqlite3_bind_int64(_statement, _at.Since, write.Since);
+                    }
+                    foreach (var (at, name) in _board)
+                    {
+                        var rc = BoardSql.Parameter(name, write.Save, write.Board) switch
+                        {
+                            string text => raw.sqlite3_bind_text(_statement, at, text),
+                            long number => raw.sqlite3_bind_int64(_statement, at, number),
+                            int number => raw.sqlite3_bind_int64(_statement, at, number),
+                            _ => raw.sqlite3_bind_null(_statement, at),
+                        };
+                        SqliteException.ThrowExceptionForRC(rc, _db);
+                    }
+                    var step = raw.sqlite3_step(_statement);
+                    while (step == Row)
+                    {
+                        returned ??= raw.sqlite3_column_int64(_statement, 0);
+                        step = raw.sqlite3_step(_statement);
+                    }
+                    if (step != Done)
+                    {
+                        SqliteException.ThrowExceptionForRC(step, _db);
+                    }
+                    return raw.sqlite3_changes(_db);
+                }
+                finally
                 {
-                    command.Parameters.Add(name, type);
+                    raw.sqlite3_reset(_statement);
+                    raw.sqlite3_clear_bindings(_statement);
                 }
             }
-            foreach (var (name, text) in BoardSql.Parameters)
-            {
-                if (sql.Contains(name, StringComparison.Ordinal))
-                {
-                    command.Parameters.Add(name, text ? SqliteType.Text : SqliteType.Integer);
-                }
-            }
-            command.Prepare();
-            return command;
+
+            public void Dispose() => _statement.Dispose();
         }
     }
 }

@@ -17,7 +17,7 @@ internal sealed class GameHarness : IDisposable
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
         HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null,
-        IRewardedVideo? video = null, bool builtInServer = false)
+        IRewardedVideo? video = null, int? seed = null, bool builtInServer = false)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("caseroll-game-").FullName;
@@ -34,7 +34,7 @@ internal sealed class GameHarness : IDisposable
         Platform.Device.Opener = url => OpenedLinks.Add(url);
         host = new GameLoop(window, Platform, p =>
         {
-            var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe, BuiltInServer = builtInServer });
+            var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe, Seed = seed, BuiltInServer = builtInServer });
             configure?.Invoke(scene);
             return scene;
         });
@@ -67,6 +67,9 @@ internal sealed class GameHarness : IDisposable
     }
 
     public void Start() => host.Start();
+
+    /// <summary>Lets a driver (a script) steer the frames that follow.</summary>
+    public void Drive(IDriver driver) => host.AddDriver(driver);
 
     public void Frames(int count = 1, float seconds = FrameSeconds)
     {
@@ -164,12 +167,12 @@ internal sealed class GameHarness : IDisposable
     /// <summary>Presses and releases a node as the pointer would (two frames).</summary>
     public void Click(string name) => Click(Node(name));
 
-    public void Click(Node node)
+    public void Click(Node node, float frame = FrameSeconds)
     {
         var point = Automation.PointFor(Scene, node);
         window.Input.Enqueue(new InputFrame { Pointer = point, Pressed = true, Held = true });
         window.Input.Enqueue(new InputFrame { Pointer = point, Released = true });
-        Frames(2);
+        Frames(2, frame);
     }
 
     /// <summary>Presses a slider at a share of its width (0 its left end, 1 its right) and lets go (two frames).</summary>
@@ -198,6 +201,15 @@ internal sealed class GameHarness : IDisposable
         frame.Keys.AddRange(keys);
         window.Input.Enqueue(frame);
         Frames(2);
+    }
+
+    /// <summary>Presses and lets go of keys in one frame, as the script's key step does (a letter, digit or blank types itself into a field).</summary>
+    public void Key(params Key[] keys)
+    {
+        var frame = new InputFrame { PointerKnown = false, Typed = string.Concat(keys.Select(KeyNames.Typed)) };
+        frame.Keys.AddRange(keys);
+        window.Input.Enqueue(frame);
+        Frames();
     }
 
     /// <summary>Runs game code from the test as a button would.</summary>

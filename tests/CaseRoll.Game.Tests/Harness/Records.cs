@@ -19,7 +19,11 @@ internal static class Records
 
     public static IEnumerable<Knifes> OfTier(string type) => Catalogue.Where(k => k.type == type && !k.statrack);
 
-    /// <summary>Stores a record on the server under a device's account, as an upload from an earlier launch would.</summary>
+    /// <summary>
+    /// Makes the device's account on the server holding a record, as an earlier launch would have left it: a
+    /// registration carrying the record, whose key is left unused, so the game's own registration right after is
+    /// handed a key of its own.
+    /// </summary>
     public static void Upload(string serverBase, string deviceId, SaveData record) => UploadText(serverBase, deviceId, Engine.JsonRecords.Write(record));
 
     public static void UploadText(string serverBase, string deviceId, string record)
@@ -29,10 +33,9 @@ internal static class Records
         {
             ["Id"] = deviceId.ToUpperInvariant(),
             ["SaveFile"] = record,
-            ["LastSeen"] = "",
-            ["Coins"] = "0",
         });
-        client.PostAsync(serverBase + ServerLink.Upload, form).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+        using var reply = client.PostAsync(serverBase + ServerLink.Register, form).GetAwaiter().GetResult();
+        Assert.Equal("registered", reply.EnsureSuccessStatusCode().Content.ReadAsStringAsync().GetAwaiter().GetResult());
     }
 
     /// <summary>
@@ -62,11 +65,11 @@ internal static class Records
     }
 
     /// <summary>A game signed in on an account that already holds the record.</summary>
-    public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English")
+    public static GameHarness Returning(string serverBase, SaveData record, string systemLanguage = "English", int? seed = null)
     {
         var device = "back-" + Guid.NewGuid().ToString("N")[..10];
         Upload(serverBase, device, record);
-        var game = new GameHarness(serverBase, device, systemLanguage).SignedIn();
+        var game = new GameHarness(serverBase, device, systemLanguage, seed: seed).SignedIn();
         if (game.Shown("dailypan")) game.Click("CloseDaily");
         return game;
     }

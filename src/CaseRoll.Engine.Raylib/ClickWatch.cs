@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace CaseRoll.Engine.Raylib;
+
+/// <summary>
+/// Hears every press and release of the left button as the window system reports it. The window library only
+/// keeps the button's state at each frame, so a press and a release between two frames (a touchpad tap, a
+/// quick click) would leave no trace at all; this stands in front of its own handler and passes every event on.
+/// </summary>
+internal static unsafe class ClickWatch
+{
+    private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> passOn;
+    private static readonly ButtonEvents Left = new();
+
+    /// <summary>Whether the events are heard (false where the library's own functions could not be found).</summary>
+    public static bool Watching { get; private set; }
+
+    /// <summary>Puts the watch in front of the window's button handler; call once the window is open.</summary>
+    public static string? Install()
+    {
+        if (Watching) return null;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return "the window library is not loaded";
+        IReadOnlyList<IntPtr>? found;
+        try
+        {
+            found = NativeSymbols.Find(library, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return e.Message;
+        }
+        if (found is null) return "its button handler cannot be found";
+        var window = ((delegate* unmanaged[Cdecl]<IntPtr>)found[0])();
+        if (window == IntPtr.Zero) return "no window is open";
+        var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, IntPtr>)found[1];
+        passOn = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)set(window, &Heard);
+        Watching = true;
+        return null;
+    }
+
+    /// <summary>Whether the button went down, and went up, since the last call (both may be true: a click inside one frame).</summary>
+    public static (bool Pressed, bool Released) Take() => Left.Take();
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Heard(IntPtr window, int button, int action, int mods)
+    {
+        if (button == 0) Left.Heard(down: action == 1);
+        if (passOn != null) passOn(window, button, action, mods);
+    }
+}
+
+/// <summary>
+/// One button's presses and releases between two frames, as a frame takes them: a press then a release is a
+/// click in that frame; a release then a press (a quick second click) ends the first press now and starts the
+/// second in the next frame, so both clicks count. Heard and taken on the window's thread alone (the window
+/// library calls its handlers while it reads the events, between frames).
+/// </summary>
+internal sealed class ButtonEvents
+{
+    private bool pressed, released, pressedAfterRelease;
+
+    public void Heard(bool down)
+    {
+        if (down)
+        {
+            if (released) pressedAfterRelease = true;
+            pressed = true;
+        }
+        else released = true;
+    }
+
+    public (bool Pressed, bool Released) Take()
+    {
+        var taken = (pressed && !pressedAfterRelease, released);
+        // The press that came after the release waits for the next frame.
+        pressed = pressedAfterRelease;
+        released = pressedAfterRelease = false;
+        return taken;
+    }
+}
