@@ -95,7 +95,9 @@ public sealed class LeaderboardTests : IClassFixture<ServerFixture>
         Assert.Equal("Rival 1", game.Text(Row(0, "Name")));
         Assert.Equal("250", game.Text("leaderboardYou/Place"));
 
-        game.Click("leaderboardclose");
+        // Escape presses the close control; the panel lies under the connection error panel.
+        Assert.True(game.Node("leaderboard").SiblingIndex < game.Node("errorpan").SiblingIndex);
+        game.Key(Engine.Key.Escape);
         Assert.False(game.Shown("leaderboard"));
         game.Seconds(11);
         Assert.Equal(4, Asked());
