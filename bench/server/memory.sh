@@ -25,8 +25,8 @@ python3 - "$work" <<'EOF'
 import sys
 record = '{"p":"' + 'a' * ((8 << 20) - 8) + '"}'
 plain = record.replace('{', '%7B').replace('"', '%22').replace(':', '%3A').replace('}', '%7D')
-open(sys.argv[1] + '/plain', 'w').write(plain)
-open(sys.argv[1] + '/escaped', 'w').write(''.join('%%%02X' % b for b in record.encode()))
+open(sys.argv[1] + '/plain', 'w').write('SaveFile=' + plain)
+open(sys.argv[1] + '/escaped', 'w').write('SaveFile=' + ''.join('%%%02X' % b for b in record.encode()))
 EOF
 
 peak() { awk '/VmHWM/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status"; }
@@ -56,7 +56,8 @@ for kind in plain escaped; do
     i=0
     while read -r key; do
       ((i > 0)) && echo next
-      printf 'url = "%s/db/getdata7.php"\ndata-binary = "Id=MEM-%d&LastSeen=&Coins=1&SaveFile="\ndata-binary = "@%s/%s"\n' "$url" "$i" "$work" "$kind"
+      # curl joins the two with "&": the record's field first, the account's after it.
+      printf 'url = "%s/db/getdata7.php"\ndata-binary = "@%s/%s"\ndata-binary = "Id=MEM-%d&LastSeen=&Coins=1"\n' "$url" "$work" "$kind" "$i"
       printf 'header = "Authorization: Bearer %s"\noutput = "/dev/null"\nwrite-out = "%%{http_code}\\n"\n' "$key"
       i=$((i + 1))
     done <"$work/keys" >"$work/uploads.cfg"
@@ -76,6 +77,9 @@ EOF
     asker=$!
     replies="$(curl --silent --parallel --parallel-max "$n" -K "$work/uploads.cfg" 2>/dev/null | sort | uniq -c | awk '{ printf "%s×%s ", $1, $2 }')"
     touch "$work/done"; wait "$asker"; rm -f "$work/done"
+    # The record came whole: the first account's fetch gives back its 8 MiB.
+    stored="$(curl -s -d "Id=MEM-0&SaveFile=" -H "Authorization: Bearer $(head -1 "$work/keys")" "$url/db/lognew4.php" | wc -c)"
+    ((stored >= 8 << 20)) || { echo "MEM-0's record is $stored bytes, not the 8 MiB sent" >&2; exit 1; }
     top="$(peak "$server_pid")"
     sleep 10
     after="$(resident "$server_pid")"

@@ -78,10 +78,13 @@ public sealed class LimitSettings
     public List<string> TrustedProxies { get; set; } = [];
 
     /// <summary>
-    /// Bodies over 1 MiB read at once; more wait their turn, and past a queue four times as long are answered 503.
-    /// Unset: as many as fit in a quarter of the memory the process may use.
+    /// Bodies over 1 MiB read at once; more wait their turn (<see cref="LargeBodiesWaiting"/>), past those answered 503.
+    /// Unset: as many as fit in a quarter of the memory the process may use, at most two a core (at least 16).
     /// </summary>
     public int? LargeBodiesAtOnce { get; set; }
+
+    /// <summary>Bodies over 1 MiB waiting for a place, each holding at most its first 1 MiB. Unset: four times the places, at least 256.</summary>
+    public int? LargeBodiesWaiting { get; set; }
 
     /// <summary>The slowest a request body may arrive, after a 5-second grace; a slower one is dropped.</summary>
     public int MinBodyBytesPerSecond { get; set; } = 1024;

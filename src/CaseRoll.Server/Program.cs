@@ -17,6 +17,10 @@ internal static class Program
         {
             return await SeedAsync(args, seed);
         }
+        // Large records are decoded and checked on the pool's threads: with threads to spare from the start, a
+        // burst of them does not leave /health and the small saves queued while the pool grows a thread at a time.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), completions);
         WebApplication app;
         try
         {

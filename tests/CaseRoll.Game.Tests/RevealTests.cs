@@ -125,4 +125,25 @@ public sealed class RevealTests : IClassFixture<ServerFixture>
         AllThree();
         Assert.Empty(Covered(game));
     }
+
+    [Fact]
+    public void Notices_over_the_summary_of_ten_cases_leave_its_total_and_its_buttons_in_sight()
+    {
+        using var game = Player(coins: 100000);
+        game.Do(() => casechoose.Casechoose.opencase(14));
+        game.Click("OpenCount10");
+        game.Click("OpenCase14");
+        game.Click("Yea");
+        for (var i = 0; i < 2000 && !game.Shown("multidrops"); i++) game.Frames(1, Scene.FixedStep);
+        Assert.True(game.Shown("multidrops"));
+
+        var menu = MainMenu.mainMenu;
+        game.Do(() => menu.Notify("You have not enough coins!"));
+        game.Do(() => { menu.notetxt2.Text = "Congratulations! You completed the task and get 500!"; menu.NoteAppLvl(); });
+        game.Seconds(0.5);
+        Assert.Empty(Covered(game));
+        foreach (var notice in new[] { "Note", "Notelvl" })
+            foreach (var text in new[] { "multitotalcaption", "multitotal", "multidropstitle" })
+                Assert.False(Box.Around(game.Node(notice).WorldCorners()).Overlaps(Box.Around(game.Node(text).WorldCorners())), $"{notice} covers {text}");
+    }
 }

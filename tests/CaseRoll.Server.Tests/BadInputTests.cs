@@ -91,6 +91,8 @@ public class BadInputTests(ServerFixture fixture) : IClassFixture<ServerFixture>
             Bad($"upload: Coins \"{coins}\"", "/db/getdata7.php", Upload(coins: coins));
         }
         Bad("upload: missing Coins", "/db/getdata7.php", $"Id={Anchor}&SaveFile={GoodRecord}&LastSeen=");
+        Bad("upload: a field name over 64 bytes", "/db/getdata7.php", Upload() + "&" + new string('N', 65) + "=1");
+        Bad("upload: a record sent as a field of no name", "/db/getdata7.php", $"Id={Anchor}&LastSeen=&Coins=7&SaveFile=&" + GoodRecord + new string('a', 2 << 20));
         Bad("upload: Id given twice", "/db/getdata7.php", $"Id={Anchor}&Id=OTHER&SaveFile={GoodRecord}&LastSeen=&Coins=7");
 
         foreach (var (label, contentType) in new Dictionary<string, string?>

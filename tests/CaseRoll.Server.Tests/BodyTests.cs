@@ -88,7 +88,7 @@ public class BodyTests
     {
         await using var server = await TestServer.StartAsync(new GameSettings
         {
-            Limits = new LimitSettings { Enabled = true, LargeBodiesAtOnce = 1, MinBodyBytesPerSecond = 1 },
+            Limits = new LimitSettings { Enabled = true, LargeBodiesAtOnce = 1, LargeBodiesWaiting = 4, MinBodyBytesPerSecond = 1 },
         });
         var clients = new List<TcpClient>();
         for (var i = 0; i < 8; i++)

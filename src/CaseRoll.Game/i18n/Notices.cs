@@ -50,38 +50,51 @@ public sealed class Notices : Feature<MainMenu>
         });
     }
 
-    /// <summary>Puts a notice on the first spot that covers no control the player can reach and no other notice.</summary>
+    /// <summary>
+    /// Puts a notice on the first spot that covers no control the player can reach and no other notice, and of
+    /// those the one that covers the least text the player reads (a summary's total, a panel's title).
+    /// </summary>
     public void Place(Node panel)
     {
-        var taken = ReachableControls();
+        var (taken, texts) = Reachable();
         foreach (var other in new[] { Owner.Note, Owner.Notelvl, Owner.noteVideo })
             if (other != panel && other.Active) taken.Add(new Box(other.Position.X, other.Position.Y, other.Size.X, other.Size.Y));
         var best = Spots[0];
-        var least = float.MaxValue;
+        var least = (Controls: float.MaxValue, Texts: float.MaxValue);
         foreach (var spot in Spots)
         {
             var box = new Box(spot.X, spot.Y, MainMenu.NoticeSize.X, MainMenu.NoticeSize.Y);
-            var covered = 0f;
-            foreach (var t in taken)
-                if (t.Overlaps(box)) { var i = t.Intersect(box); covered += i.W * i.H; }
-            if (covered >= least) continue;
+            var covered = (Controls: Covered(taken, box), Texts: Covered(texts, box));
+            if (covered.Controls > least.Controls || covered.Controls == least.Controls && covered.Texts >= least.Texts) continue;
             (best, least) = (spot, covered);
-            if (covered == 0) break;
+            if (covered is { Controls: 0, Texts: 0 }) break;
         }
         panel.Position = best;
+    }
+
+    private static float Covered(List<Box> boxes, Box box)
+    {
+        var covered = 0f;
+        foreach (var t in boxes)
+            if (t.Overlaps(box)) { var i = t.Intersect(box); covered += i.W * i.H; }
+        return covered;
     }
 
     /// <summary>
     /// The on-screen boxes of the buttons, fields and drop-downs the pointer can reach: whatever a later picture
     /// that takes the pointer lies wholly over (a panel over another tab's panel, a modal's shade) is out of reach.
     /// </summary>
-    public List<Box> ReachableControls()
+    public List<Box> ReachableControls() => Reachable().Controls;
+
+    /// <summary>The reachable controls and, found the same way, what else the player looks at: texts, and controls resting until their turn (the strip before a roll).</summary>
+    private (List<Box> Controls, List<Box> Texts) Reachable()
     {
         var found = new List<Box>();
+        var texts = new List<Box>();
         var scene = Owner.Scene!;
         var size = scene.CanvasSize;
         Walk(scene.Root, null);
-        return found;
+        return (found, texts);
 
         void Walk(Node node, Box? clip)
         {
@@ -90,8 +103,13 @@ public sealed class Notices : Feature<MainMenu>
             var full = box.W >= size.X * 0.95f && box.H >= size.Y * 0.95f;
             var seen = clip is { } c ? box.Intersect(c) : box;
             if (!seen.IsEmpty && node.Get<Image>() is { Enabled: true, BlocksPointer: true } face && face.Color.A > 0.5f || full && node.Get<Image>() is { Enabled: true, BlocksPointer: true })
-                found.RemoveAll(f => f.X >= seen.X && f.Y >= seen.Y && f.Right <= seen.Right && f.Bottom <= seen.Bottom);
+            {
+                bool Under(Box f) => f.X >= seen.X && f.Y >= seen.Y && f.Right <= seen.Right && f.Bottom <= seen.Bottom;
+                found.RemoveAll(Under);
+                texts.RemoveAll(Under);
+            }
             if (!full && !seen.IsEmpty && IsControl(node)) found.Add(seen);
+            else if (!seen.IsEmpty && (node.Get<Label>() is { Enabled: true, Text.Length: > 0 } || node.Get<Button>() is not null)) texts.Add(seen);
             var inner = node.ClipChildren ? clip?.Intersect(box) ?? box : clip;
             if (inner is { IsEmpty: true }) return;
             foreach (var child in node.Children) Walk(child, inner);

@@ -27,6 +27,9 @@ internal sealed class GameForm : IDisposable
     /// <summary>A value this long or longer is decoded outside the collected heap.</summary>
     private const int NativeFrom = 64 * 1024;
 
+    /// <summary>The longest field name taken (the game's are a few letters): a megabyte name would become a text twice its size.</summary>
+    public const int MaxNameBytes = 64;
+
     private readonly List<(string Name, ReadOnlyMemory<byte> Value)> _fields;
     private readonly List<NativeBlock> _blocks;
     private LargeBodies.Place? _place;
@@ -169,6 +172,10 @@ internal sealed class GameForm : IDisposable
             if (end > start)
             {
                 var nameEnd = equals < 0 ? end : equals;
+                if (nameEnd - start > 3 * MaxNameBytes || nameEnd - start - 2 * nameEscapes > MaxNameBytes)
+                {
+                    throw new BadInputException("form field name too long");
+                }
                 var name = Encoding.UTF8.GetString(Decode(pieces, start, nameEnd, nameEscapes, blocks).Span);
                 var value = equals < 0 ? ReadOnlyMemory<byte>.Empty : Decode(pieces, equals + 1, end, valueEscapes, blocks);
                 if (fields.Exists(f => f.Item1 == name))

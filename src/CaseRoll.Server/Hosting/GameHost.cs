@@ -123,7 +123,7 @@ internal static class GameHost
         builder.Services.AddSingleton(_ => new UploadLimiter(limited ? limits.UploadsPerSecond : 0));
         if (limited)
         {
-            builder.Services.AddSingleton(_ => new LargeBodies(limits.LargeBodiesAtOnce));
+            builder.Services.AddSingleton(_ => new LargeBodies(limits.LargeBodiesAtOnce, limits.LargeBodiesWaiting));
             builder.Services.AddRateLimiter(limiter =>
             {
                 limiter.OnRejected = async (context, ct) =>
