@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http;
 using CaseRoll.Game.Tests;
 using CaseRoll.Server;
@@ -11,52 +10,6 @@ public sealed class AppRecoveryTests : IDisposable
     private readonly string data = Directory.CreateTempSubdirectory("caseroll-recovery-").FullName;
 
     public void Dispose() => Directory.Delete(data, recursive: true);
-
-    /// <summary>The program run headless on this test's data folder with a script.</summary>
-    private sealed class Headless : IDisposable
-    {
-        private readonly Process process;
-        private readonly List<string> lines = new();
-
-        public Headless(string data, string script, params string[] args)
-        {
-            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            };
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CaseRoll.dll"));
-            var file = Path.Combine(data, $"steps-{Guid.NewGuid():N}.script");
-            File.WriteAllText(file, script);
-            foreach (var a in new[] { "--headless", "--data-dir", data, "--system-language", "English", "--script", file }.Concat(args)) info.ArgumentList.Add(a);
-            process = Process.Start(info)!;
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("stderr: " + e.Data); };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public IReadOnlyList<string> Output
-        {
-            get { lock (lines) return lines.ToList(); }
-        }
-
-        public string Printed => string.Join('\n', Output);
-
-        public int WaitForExit(double seconds = 60)
-        {
-            if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the program did not end:\n" + Printed);
-            process.WaitForExit();
-            return process.ExitCode;
-        }
-
-        public void Terminate() => Process.Start("kill", new[] { "-TERM", process.Id.ToString() })!.WaitForExit();
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
-        }
-    }
 
     private const string NameAndSave = "until-shown inputnamepan\ntype NameField {0}\nuntil-shown savebtn\nclick savebtn\n";
 
@@ -87,7 +40,7 @@ public sealed class AppRecoveryTests : IDisposable
         await using var server = await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(data, "far.db") });
         await using var far = await TestProxy.Start(server.BaseAddress.ToString(), TimeSpan.FromMilliseconds(150));
         var script = string.Format(NameAndSave, "Farah") + (how == "quit" ? "quit\n" : "wait 120\n");
-        using var app = new Headless(data, script, "--server", far.BaseAddress, "--device-id", "far-away");
+        using var app = GameProgram.Headless(data, script, "--server", far.BaseAddress, "--device-id", "far-away");
         if (how == "SIGTERM")
         {
             DataFolderState.WaitFor(() => DataFolderState.Store(data, "SaveData").Contains("\"name\":\"Farah\""), "the save");
@@ -101,7 +54,7 @@ public sealed class AppRecoveryTests : IDisposable
     [Fact]
     public void A_damaged_server_database_is_kept_aside_and_the_new_one_has_the_last_acknowledged_record()
     {
-        using (var first = new Headless(data, string.Format(NameAndSave, "Keeper") + "until-shown dailypan\nquit\n"))
+        using (var first = GameProgram.Headless(data, string.Format(NameAndSave, "Keeper") + "until-shown dailypan\nquit\n"))
             Assert.Equal(0, first.WaitForExit());
         var db = Path.Combine(data, "server.db");
         foreach (var f in Directory.GetFiles(data, "server.db-*")) File.Delete(f);
@@ -109,7 +62,7 @@ public sealed class AppRecoveryTests : IDisposable
 
         var script = "until MainMenu.playername Keeper\nexpect-hidden inputnamepan\n"
             + "expect MainMenu.notetxt The saved games file was damaged and has been kept aside. Your last saved progress has been restored.\nquit\n";
-        using var again = new Headless(data, script);
+        using var again = GameProgram.Headless(data, script);
         Assert.True(again.WaitForExit() == 0, again.Printed);
         var kept = Assert.Single(Directory.GetFiles(data, "server.db.damaged-*"));
         Assert.StartsWith("this is no database", File.ReadAllText(kept));
@@ -121,7 +74,7 @@ public sealed class AppRecoveryTests : IDisposable
     {
         File.WriteAllText(Path.Combine(data, "store.json"), "{\"Coins\": 12, \"SaveData\": \"{\\\"mon");
         var script = "until-shown inputnamepan\nexpect MainMenu.notetxt The game's local data file was damaged and has been kept aside. Your progress is loaded from the server.\nquit\n";
-        using var app = new Headless(data, script);
+        using var app = GameProgram.Headless(data, script);
         Assert.True(app.WaitForExit() == 0, app.Printed);
         Assert.Single(Directory.GetFiles(data, "store.json.damaged-*"));
         Assert.Contains("\"googleid\"", File.ReadAllText(Path.Combine(data, "store.json")));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CaseRoll.Server;
 
 namespace CaseRoll.Window.Tests;
@@ -17,70 +16,6 @@ public sealed class AppStartTests : IDisposable
         foreach (var d in Directory.GetDirectories(data, "*", SearchOption.AllDirectories).Prepend(data)) File.SetUnixFileMode(d, (UnixFileMode)0b111_101_101);
         foreach (var f in Directory.GetFiles(data, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(f, (UnixFileMode)0b110_100_100);
         Directory.Delete(data, recursive: true);
-    }
-
-    /// <summary>The program with these options; <paramref name="asPlayer"/> runs it without the administrator's right to write anywhere.</summary>
-    private sealed class Run : IDisposable
-    {
-        private readonly Process process;
-        private readonly List<string> lines = new();
-
-        public Run(IEnumerable<string> args, bool asPlayer = false, bool withDisplay = false)
-        {
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            // Root writes through any file mode; without those two rights it meets them as a player would.
-            var root = Environment.UserName == "root";
-            var info = new ProcessStartInfo(asPlayer && root ? "setpriv" : dotnet)
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            };
-            if (asPlayer && root)
-                foreach (var a in new[] { "--bounding-set=-dac_override,-dac_read_search", "--inh-caps=-all", "--", dotnet }) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CaseRoll.dll"));
-            foreach (var a in args) info.ArgumentList.Add(a);
-            if (!withDisplay)
-            {
-                info.Environment.Remove("DISPLAY");
-                info.Environment.Remove("WAYLAND_DISPLAY");
-            }
-            process = Process.Start(info)!;
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("stderr: " + e.Data); };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public IReadOnlyList<string> Output
-        {
-            get { lock (lines) return lines.ToList(); }
-        }
-
-        public string Printed => string.Join('\n', Output);
-
-        public void WaitForLine(Func<string, bool> line, string what)
-        {
-            var watch = Stopwatch.StartNew();
-            while (!Output.Any(line))
-            {
-                if (watch.Elapsed > TimeSpan.FromSeconds(30) || process.HasExited) throw new TimeoutException($"never printed {what}:\n{Printed}");
-                Thread.Sleep(20);
-            }
-        }
-
-        public int WaitForExit()
-        {
-            if (!process.WaitForExit(TimeSpan.FromSeconds(60))) throw new TimeoutException("the program did not end:\n" + Printed);
-            process.WaitForExit();
-            return process.ExitCode;
-        }
-
-        public void Terminate() => Process.Start("kill", new[] { "-TERM", process.Id.ToString() })!.WaitForExit();
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.Dispose();
-        }
     }
 
     private string Script(string steps)
@@ -104,12 +39,12 @@ public sealed class AppStartTests : IDisposable
     [Fact]
     public void A_second_copy_on_a_data_folder_in_use_touches_nothing_and_ends_with_3_and_the_first_copys_save_stays()
     {
-        using var first = new Run(Headless(string.Format(NameAndSave, "First") + "store googleid\nwait 120\n"));
+        using var first = new GameProgram(Headless(string.Format(NameAndSave, "First") + "store googleid\nwait 120\n"));
         first.WaitForLine(l => l.StartsWith("googleid="), "its account");
         Thread.Sleep(500);
         var before = Snapshot();
 
-        using (var second = new Run(Headless(string.Format(NameAndSave, "Second") + "quit\n")))
+        using (var second = new GameProgram(Headless(string.Format(NameAndSave, "Second") + "quit\n")))
         {
             Assert.Equal(3, second.WaitForExit());
             Assert.Contains($"stderr: CaseRoll is already running with the data folder {data}", second.Output);
@@ -119,7 +54,7 @@ public sealed class AppStartTests : IDisposable
 
         first.Terminate();
         Assert.Equal(0, first.WaitForExit());
-        using var again = new Run(Headless("until MainMenu.playername First\nquit\n"));
+        using var again = new GameProgram(Headless("until MainMenu.playername First\nquit\n"));
         Assert.True(again.WaitForExit() == 0, again.Printed);
     }
 
@@ -128,13 +63,13 @@ public sealed class AppStartTests : IDisposable
     [InlineData("database", "CaseRoll cannot write to its saved games file {0}/server.db")]
     public void A_data_folder_or_database_that_cannot_be_written_ends_with_1_and_one_sentence(string what, string sentence)
     {
-        using (var first = new Run(Headless(string.Format(NameAndSave, "Kept") + "quit\n")))
+        using (var first = new GameProgram(Headless(string.Format(NameAndSave, "Kept") + "quit\n")))
             Assert.True(first.WaitForExit() == 0, first.Printed);
         if (what == "folder") File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
         else File.SetUnixFileMode(Path.Combine(data, "server.db"), (UnixFileMode)0b100_100_100);
         var before = Snapshot();
 
-        using var run = new Run(Headless("quit\n"), asPlayer: true);
+        using var run = new GameProgram(Headless("quit\n"), asPlayer: true);
         Assert.Equal(1, run.WaitForExit());
         Assert.Equal(new[] { "stderr: " + string.Format(sentence, data) }, run.Output);
         Assert.Equal(before, Snapshot());
@@ -143,7 +78,7 @@ public sealed class AppStartTests : IDisposable
     [Fact]
     public void Without_a_display_the_game_ends_with_1_and_says_so()
     {
-        using var run = new Run(new[] { "--data-dir", data });
+        using var run = new GameProgram(new[] { "--data-dir", data });
         Assert.Equal(1, run.WaitForExit());
         Assert.Equal(new[] { "stderr: CaseRoll cannot open its window: no display was found (DISPLAY is not set); --headless plays without a window" }, run.Output);
     }
@@ -154,7 +89,7 @@ public sealed class AppStartTests : IDisposable
     public void A_script_with_a_step_it_cannot_read_ends_with_1_and_names_the_line(string steps, string said)
     {
         var file = Script(steps);
-        using var run = new Run(new[] { "--headless", "--data-dir", data, "--script", file });
+        using var run = new GameProgram(new[] { "--headless", "--data-dir", data, "--script", file });
         Assert.Equal(1, run.WaitForExit());
         Assert.Equal(new[] { $"stderr: script {file}: {said}" }, run.Output);
     }
@@ -162,15 +97,15 @@ public sealed class AppStartTests : IDisposable
     [Fact]
     public async Task A_run_with_another_server_then_a_normal_run_on_one_data_folder_loads_the_local_save()
     {
-        using (var home = new Run(Headless(string.Format(NameAndSave, "Homebody") + "quit\n")))
+        using (var home = new GameProgram(Headless(string.Format(NameAndSave, "Homebody") + "quit\n")))
             Assert.True(home.WaitForExit() == 0, home.Printed);
         await using (var away = await GameServer.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(Path.GetTempPath(), $"caseroll-away-{Guid.NewGuid():N}.db") }))
         {
-            using var there = new Run(Headless(string.Format(NameAndSave, "Traveller") + "quit\n", "--server", away.BaseAddress.ToString()));
+            using var there = new GameProgram(Headless(string.Format(NameAndSave, "Traveller") + "quit\n", "--server", away.BaseAddress.ToString()));
             Assert.True(there.WaitForExit() == 0, there.Printed);
         }
         Assert.True(File.Exists(Path.Combine(data, "server-keys.json")));
-        using var back = new Run(Headless("until MainMenu.playername Homebody\nquit\n"));
+        using var back = new GameProgram(Headless("until MainMenu.playername Homebody\nquit\n"));
         Assert.True(back.WaitForExit() == 0, back.Printed);
     }
 }
