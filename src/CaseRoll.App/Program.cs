@@ -109,7 +109,7 @@ public static class Program
             video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
         }
 
-        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
+        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed, BuiltInServer = options.Server is null };
         var content = loading.GetAwaiter().GetResult();
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
         // The first answer comes while the scene is built; a question asked before it waits for it.

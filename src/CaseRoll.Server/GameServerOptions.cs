@@ -30,12 +30,14 @@ public sealed class GameServerOptions
 
     /// <summary>
     /// The server a game runs inside itself: the shipped settings (promo codes included) reporting the
-    /// game's own version, no request limits, and a damaged database set aside rather than failing.
+    /// game's own version, no request limits, boards always current, and a damaged database set aside rather than failing.
     /// </summary>
     public static GameServerOptions ForGame(string databasePath, string gameVersion)
     {
         var game = GameSettings.Shipped();
         game.Version = gameVersion;
+        // One player's boards, read afresh each time: the player sees their last save at once.
+        game.Leaderboard.RefreshSeconds = 0;
         return new GameServerOptions { DatabasePath = databasePath, Game = game, SetAsideDamagedDatabase = true };
     }
 }
