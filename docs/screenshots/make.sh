@@ -57,6 +57,21 @@ collector=$(mktemp -d)
 cp docs/screenshots/scripts/drops.jsonl docs/screenshots/scripts/achievements.json "$collector/"
 dotnet run --no-build --project src/CaseRoll.App -- --data-dir "$collector" --seed-record docs/screenshots/scripts/record-42.json \
   --script docs/screenshots/scripts/collector.txt >/dev/null 2>&1
+
+# The leaderboard of a server of 10,000 seeded players, where Aurora is further down than the top 100, in English and in German.
+dotnet build src/CaseRoll.Server -v q >/dev/null
+server_dll=src/CaseRoll.Server/bin/Debug/net10.0/CaseRoll.Server.dll
+boards=$(mktemp -d)
+dotnet "$server_dll" --Database "$boards/boards.db" --seed-accounts 10000 >/dev/null
+dotnet "$server_dll" --Database "$boards/boards.db" --urls http://127.0.0.1:5396 >/dev/null 2>&1 &
+board_server=$!
+until curl -sf http://127.0.0.1:5396/health >/dev/null; do sleep 0.2; done
+for lang in English German; do
+  sed "s/LANG/$lang/g" docs/screenshots/scripts/leaderboard.txt > /tmp/caseroll-leaderboard.txt
+  play --system-language "$lang" --server http://127.0.0.1:5396 --seed-record docs/screenshots/scripts/record-42.json --script /tmp/caseroll-leaderboard.txt
+done
+kill $board_server
+wait $board_server || true
 # A notice clear of the controls, in a 1280x720 window and in one made 800x600 (the canvas letterboxes).
 window() { xdotool search --sync --onlyvisible --name '^CaseRoll$' | head -1; }
 sed "s/SIZE/1280x720/" docs/screenshots/scripts/notice.txt > /tmp/caseroll-notice.txt

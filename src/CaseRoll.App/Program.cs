@@ -185,7 +185,7 @@ public static class Program
             var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
 
             // The first scene is built here too: it touches nothing of the window's.
-            var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed };
+            var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed, BuiltInServer = options.Server is null };
             Func<Platform, Scene> build = p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup);
             var building = Task.Run(() =>
             {

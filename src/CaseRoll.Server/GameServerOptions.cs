@@ -39,12 +39,15 @@ public sealed class GameServerOptions
 
     /// <summary>
     /// The server a game runs inside itself: the shipped settings (promo codes included) reporting the
-    /// game's own version, no request limits, no operator's figures, and a damaged database set aside rather than failing.
+    /// game's own version, no request limits, no operator's figures, boards always current, and a damaged database set
+    /// aside rather than failing.
     /// </summary>
     public static GameServerOptions ForGame(string databasePath, string gameVersion, System.Net.Sockets.Socket? listener = null)
     {
         var game = GameSettings.Shipped();
         game.Version = gameVersion;
+        // One player's boards, read afresh each time: the player sees their last save at once.
+        game.Leaderboard.RefreshSeconds = 0;
         return new GameServerOptions { DatabasePath = databasePath, Game = game, SetAsideDamagedDatabase = true, Metrics = false, Listener = listener };
     }
 }

@@ -38,6 +38,9 @@ public sealed class GameSettings
     /// <summary>How fast one client may register and one account may upload, and how bodies are let in.</summary>
     public LimitSettings Limits { get; set; } = new();
 
+    /// <summary>The boards the server ranks its players on.</summary>
+    public LeaderboardSettings Leaderboard { get; set; } = new();
+
     /// <summary>What the operator may do over HTTP, under /admin.</summary>
     public OperatorSettings Operator { get; set; } = new();
 
@@ -92,6 +95,22 @@ public sealed class OperatorSettings
 {
     /// <summary>The operator's secret; empty (the default) turns every operator request off (404).</summary>
     public string Token { get; set; } = "";
+}
+
+/// <summary>The leaderboard across the server's players.</summary>
+public sealed class LeaderboardSettings
+{
+    /// <summary>
+    /// Whether each record's figures are kept for the boards and /db/leaderboard answers; off, records go
+    /// in without figures (the boards then show the figures of each account's last record before).
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// How old, in seconds (0 to 3600), this server's copy of a board may grow before it is read again;
+    /// 0 reads the board for every request, right for a small server, not for one of many thousands.
+    /// </summary>
+    public int RefreshSeconds { get; set; } = 10;
 }
 
 /// <summary>The cross-promotion campaign the game shows once to each player.</summary>

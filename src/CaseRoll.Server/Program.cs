@@ -1,13 +1,22 @@
+using System.Globalization;
 using CaseRoll.Server.Endpoints;
 using CaseRoll.Server.Hosting;
+using CaseRoll.Server.Storage;
 
 namespace CaseRoll.Server;
 
 /// <summary>Runs the game server on its own; settings come from appsettings.json, the environment and the command line.</summary>
 internal static class Program
 {
+    private const string SeedOption = "--seed-accounts";
+
     private static async Task<int> Main(string[] args)
     {
+        var seed = Array.IndexOf(args, SeedOption);
+        if (seed >= 0)
+        {
+            return await SeedAsync(args, seed);
+        }
         // Large records are decoded and checked on the pool's threads: with threads to spare from the start, a
         // burst of them does not leave /health and the small saves queued while the pool grows a thread at a time.
         ThreadPool.GetMinThreads(out var workers, out var completions);
@@ -34,6 +43,31 @@ internal static class Program
         return 0;
     }
 
+    /// <summary>"--seed-accounts N": fills the configured store with N synthetic accounts for load tests, then stops.</summary>
+    private static async Task<int> SeedAsync(string[] args, int at)
+    {
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count is < 1 or > 10_000_000)
+        {
+            await Console.Error.WriteLineAsync($"{SeedOption} takes a number of accounts from 1 to 10000000.");
+            return 2;
+        }
+        WebApplication store;
+        try
+        {
+            store = GameHost.Build([.. args[..at], .. args[(at + 2)..]]);
+        }
+        catch (Exception e)
+        {
+            await Console.Error.WriteLineAsync($"cannot start: {StartFailure.Describe(e)}");
+            return 1;
+        }
+        await using (store)
+        {
+            await AccountSeeder.SeedAsync(store.Configuration, count, store.Logger);
+        }
+        return 0;
+    }
+
     /// <summary>Every request the game makes, one group per feature, and the operator's.</summary>
     internal static void MapEndpoints(WebApplication app)
     {
@@ -44,6 +78,7 @@ internal static class Program
         app.MapDailyTask();
         app.MapPromoCodes();
         app.MapCampaign();
+        app.MapLeaderboard();
         app.MapAdmin(app.Services.GetRequiredService<GameRules>().OperatorToken);
     }
 }

@@ -55,6 +55,8 @@ public sealed class LaterPartsTests
             case "resolve path": Assert.Equal("b", Automation.Resolve(test.Scene, "Scene/b").Name); break;
         }
         Assert.Equal(new[] { "a", "b" }, built);
+        // Started too, before the input of the frame is handled: a key's button may publish what it opens as it starts.
+        Assert.Contains("start b", journal);
         // A name no part has is still not found, and nothing is built twice.
         Assert.Throws<AutomationException>(() => Automation.Resolve(test.Scene, "nowhere"));
         Assert.Equal(2, built.Count);

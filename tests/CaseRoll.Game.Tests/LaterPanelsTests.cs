@@ -5,7 +5,7 @@ namespace CaseRoll.Game.Tests;
 /// <summary>The sheets the first screen does not show are built on the frames after it, as if built with the scene.</summary>
 public sealed class LaterPanelsTests : IClassFixture<ServerFixture>
 {
-    private static readonly string[] Sheets = { "history", "stats", "achievements" };
+    private static readonly string[] Sheets = { "history", "stats", "achievements", "leaderboard" };
     private readonly ServerFixture server;
 
     public LaterPanelsTests(ServerFixture server) => this.server = server;
@@ -22,9 +22,9 @@ public sealed class LaterPanelsTests : IClassFixture<ServerFixture>
         game.Frames(Sheets.Length);
         var order = canvas.Children.Select(c => c.Name).ToList();
         var at = Sheets.Select(s => order.IndexOf(s)).ToArray();
-        Assert.Equal(new[] { at[0], at[0] + 1, at[0] + 2 }, at);
+        Assert.Equal(Enumerable.Range(at[0], Sheets.Length), at);
         // Under the drop's layers and the error panel, as they lay when the scene built them at once.
-        Assert.True(at[2] < order.IndexOf("dropcase") && order.IndexOf("dropcase") < order.IndexOf("errorpan"), string.Join(", ", order));
+        Assert.True(at[^1] < order.IndexOf("dropcase") && order.IndexOf("dropcase") < order.IndexOf("errorpan"), string.Join(", ", order));
         Assert.Equal("Statistik", game.Text("statsTitle"));
         Assert.False(game.Shown("stats"));
     }

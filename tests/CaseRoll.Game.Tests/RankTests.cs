@@ -133,7 +133,8 @@ public sealed class RankTests : IClassFixture<ServerFixture>
         game.Click("leaderbutton");
         Assert.Equal("No connection to Internet", game.Text("MainMenu.notetxt"));
         Assert.Contains("ErrorSound", game.Played);
-        game.Click(game.Scene.Find(Engine.GameServicesClient.LeaderboardScreen)!.Find("Close")!);
+        Assert.True(game.Shown("leaderboard"));
+        game.Click("leaderboardclose");
         game.Click("achivbutton");
         Assert.Equal("No connection to Google Play Services", game.Text("MainMenu.notetxt"));
     }

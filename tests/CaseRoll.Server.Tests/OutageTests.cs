@@ -2,7 +2,7 @@ using System.Net;
 
 namespace CaseRoll.Server.Tests;
 
-/// <summary>The database restarted or gone while the server runs: 503 while it is away, no 500 once it is back.</summary>
+/// <summary>The database restarted or gone while the server runs: 503 while it is away (the leaderboard too), no 500 once it is back.</summary>
 public class OutageTests
 {
     [Fact]
@@ -42,8 +42,9 @@ public class OutageTests
         using (var upload = await server.SendFormAsync("/db/getdata7.php", server.Keys["AWAY"], TestServer.UploadFields("AWAY", """{"money":2}""")))
         using (var fetch = await server.SendFormAsync("/db/lognew4.php", server.Keys["AWAY"], ("Id", "AWAY")))
         using (var register = await server.PostFormAsync("/db/regcase4.php", ("Id", "NEWCOMER"), ("SaveFile", "")))
+        using (var board = await server.SendFormAsync("/db/leaderboard", server.Keys["AWAY"], ("Id", "AWAY"), ("By", "rank")))
         {
-            foreach (var reply in new[] { upload, fetch, register })
+            foreach (var reply in new[] { upload, fetch, register, board })
             {
                 Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.StatusCode);
                 Assert.Equal("store unavailable", await reply.Content.ReadAsStringAsync());
@@ -56,6 +57,7 @@ public class OutageTests
         Assert.Equal("""{"money":1}""", await server.FetchAsync("AWAY"));
         Assert.Equal("saved", await server.UploadAsync("AWAY", """{"money":3}"""));
         Assert.Equal("""{"money":3}""", await server.FetchAsync("AWAY"));
+        Assert.Equal((1, 0L), Boards.You(await Boards.AskAsync(server, "AWAY", "cases")));
         await cluster.StopAsync();
     }
 

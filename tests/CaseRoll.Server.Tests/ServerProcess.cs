@@ -10,14 +10,19 @@ namespace CaseRoll.Server.Tests;
 internal sealed partial class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _log;
 
-    private ServerProcess(Process process, Uri baseAddress)
+    private ServerProcess(Process process, Uri baseAddress, System.Collections.Concurrent.ConcurrentQueue<string> log)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _log = log;
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>The lines the server has logged so far.</summary>
+    public IReadOnlyList<string> Log => [.. _log];
 
     /// <summary>The most memory the server has had resident at once so far (the kernel's high-water mark).</summary>
     public long PeakResidentBytes =>
@@ -48,9 +53,16 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             // The server's own line comes once it listens on every address.
             if (address is not null && line.Contains("CaseRoll server ", StringComparison.Ordinal))
             {
-                // Keep draining the log so the server never blocks on a full pipe.
-                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-                return new ServerProcess(process, address) { StartLines = lines };
+                // Keep reading the log so the server never blocks on a full pipe.
+                var log = new System.Collections.Concurrent.ConcurrentQueue<string>(lines);
+                _ = Task.Run(async () =>
+                {
+                    while (await process.StandardOutput.ReadLineAsync() is { } more)
+                    {
+                        log.Enqueue(more);
+                    }
+                });
+                return new ServerProcess(process, address, log) { StartLines = lines };
             }
         }
         await process.WaitForExitAsync(giveUp.Token);

@@ -37,7 +37,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    /// <summary>Device keys by account, as registrations handed them out (tests register many at once).</summary>
+    /// <summary>Device keys by account, as registrations handed them out (tests and their uploads may register many at once).</summary>
     public System.Collections.Concurrent.ConcurrentDictionary<string, string> Keys { get; } = [];
 
     /// <summary>Accounts this client has registered (or uploaded to), so <see cref="UploadAsync"/> registers first as the game does.</summary>
@@ -125,7 +125,10 @@ public sealed class TestServer : IAsyncDisposable
         {
             Keys[id] = keys.Single();
         }
-        Registered.Add(id);
+        lock (Registered)
+        {
+            Registered.Add(id);
+        }
         return await OkTextAsync(response);
     }
 
@@ -138,7 +141,12 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Uploads as the game does: an account this client has not registered yet is registered first.</summary>
     public async Task<string> UploadAsync(string id, string save, int coins = 100)
     {
-        if (!Registered.Contains(id))
+        bool registered;
+        lock (Registered)
+        {
+            registered = Registered.Contains(id);
+        }
+        if (!registered)
         {
             await RegisterAsync(id, "");
         }

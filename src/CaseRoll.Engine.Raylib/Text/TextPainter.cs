@@ -16,6 +16,7 @@ internal sealed class TextPainter
     private readonly Dictionary<(Vec2, Vec2), (float Scroll, int Frame)> scrolls = new();
     private readonly List<float> stops = new();
     private readonly List<(Vec2, Vec2)> stale = new();
+    private readonly Dictionary<string, string> shownFields = new();
     private int frame;
 
     public TextPainter(FontSet fonts, TextLayout layout, Scissor scissor)
@@ -83,7 +84,9 @@ internal sealed class TextPainter
     {
         var k = view.Scale;
         var size = it.FontSize;
-        var text = it.Text;
+        // A field not being edited (a placeholder above all) reads as a label does: Arabic joined and from the
+        // right. While it is edited the text stays in the order typed, where the caret's stops are.
+        var text = it.Caret < 0 && it.SelectFrom == it.SelectTo ? Shown(it.Text) : it.Text;
         var inner = MathF.Max(1, it.Size.X - it.PadLeft - it.PadRight);
         Stops(text, size);
         var width = stops[^1];
@@ -141,6 +144,14 @@ internal sealed class TextPainter
                 it.Color.ToColor());
         }
         if (upright) scissor.Set(clip);
+    }
+
+    private string Shown(string logical)
+    {
+        if (!LineShaping.Needed(logical)) return logical;
+        if (shownFields.TryGetValue(logical, out var visual)) return visual;
+        if (shownFields.Count > 256) shownFields.Clear();
+        return shownFields[logical] = LineShaping.ForDisplay(logical);
     }
 
     /// <summary>The pen position before each UTF-16 index of the text (the second half of a pair shares the first's).</summary>

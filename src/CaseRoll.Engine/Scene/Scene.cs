@@ -120,12 +120,15 @@ public sealed class Scene
     /// <summary>How many parts wait to be built.</summary>
     public int PartsWaiting => later.Count;
 
-    /// <summary>Builds every part still waiting; false when none waited.</summary>
+    /// <summary>Builds every part still waiting, and starts it in a running scene (what a press is handled by is there); false when none waited.</summary>
     public bool BuildPartsNow()
     {
         if (later.Count == 0) return false;
         using (Routines.Enter())
+        {
             while (later.TryDequeue(out var build)) build();
+            if (IsRunning) RunPendingStarts();
+        }
         return true;
     }
 

@@ -125,7 +125,7 @@ public sealed partial class LokalizationManager : GameBehaviour
     /// <summary>A scene text with its "{0}" replaced by a number in plain digits.</summary>
     public static string WithNumber(string text, int number) => text.Replace("{0}", MainMenu.Num(number));
 
-    /// <summary>The in-game video and the game-services leaderboard speak the player's language too.</summary>
+    /// <summary>The in-game video speaks the player's language too.</summary>
     private void ServiceTexts(string language)
     {
         var t = Game.Content.Texts;
@@ -135,8 +135,5 @@ public sealed partial class LokalizationManager : GameBehaviour
             video.RewardIn = t.Extra(language, "videoReward");
             video.CloseText = t.Extra(language, "videoSkip");
         }
-        var services = Platform.Services;
-        services.LeaderboardTitle = t.Extra(language, "leaderboardTitle");
-        services.CloseText = t.Extra(language, "close");
     }
 }

@@ -61,12 +61,11 @@ public sealed partial class MainMenu
         SaveLoad.saveload.Saving();
     }
 
-    /// <summary>Opens the game-services leaderboard; without a connection or sign-in, says so.</summary>
+    /// <summary>Opens the server's leaderboard; without a connection, says so (the panel shows the last board seen).</summary>
     public void LeaderBut()
     {
-        Platform.Services.PlayerName = PlayerName;
-        Platform.Services.ShowLeaderboard();
-        if (Platform.Device.Reachable() && Platform.Services.SignedIn) return;
+        LeaderboardPanel.leaderboardPanel?.Open();
+        if (Platform.Device.Reachable()) return;
         ButtonsAudio.buttonsAudio.SoundError();
         Notify(Say.Pick("noInternet"));
     }

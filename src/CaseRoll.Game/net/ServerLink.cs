@@ -26,6 +26,7 @@ public sealed class ServerLink
     public const string CampaignNumber = "/db/reklgame/reklvklzint.php";
     public const string CampaignLink = "/db/reklgame/urlzint.php";
     public const string CampaignPicture = "/db/reklgame/zintimage.png";
+    public const string Leaderboard = "/db/leaderboard";
 
     /// <summary>Written before the failure text of any failed request.</summary>
     public const string FailureLine = "Ошибка";
@@ -35,6 +36,9 @@ public sealed class ServerLink
 
     /// <summary>The longest campaign picture taken.</summary>
     public const int MaxPictureBytes = 4 * 1024 * 1024;
+
+    /// <summary>The longest leaderboard reply taken: a hundred rows of long names.</summary>
+    public const int MaxBoardBytes = 64 * 1024;
 
     /// <summary>The header of a registration's reply that carries this device's key for the account.</summary>
     public const string DeviceKeyHeader = "X-Device-Key";
@@ -50,6 +54,12 @@ public sealed class ServerLink
     }
 
     public string ProbeAddress { get; }
+
+    /// <summary>Whether this is the server the game runs inside itself.</summary>
+    public bool BuiltIn { get; init; }
+
+    /// <summary>The server's host name, as the player knows it.</summary>
+    public string Host => Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) ? uri.Host : baseAddress;
 
     private readonly object gate = new();
     private readonly Dictionary<string, RequestOutcome> last = new(StringComparer.Ordinal);
@@ -76,6 +86,10 @@ public sealed class ServerLink
     /// <summary>The fetch of a record from the server at <paramref name="baseAddress"/>, as the game sends it.</summary>
     internal static WebRequest FetchRequest(string baseAddress, string? deviceKey, IReadOnlyList<(string Name, string Value)> fields) =>
         new(baseAddress.TrimEnd('/') + Fetch) { Form = fields, MaxBytes = MaxRecordBytes, Headers = Authorization(deviceKey) };
+
+    /// <summary>A leaderboard request, authorised as a fetch is: with the device's key for the account when one is held.</summary>
+    public WebCall FetchBoard(string? deviceKey, params (string Name, string Value)[] fields) =>
+        Tracked(Leaderboard, web.Send(new WebRequest(baseAddress + Leaderboard) { Form = fields, MaxBytes = MaxBoardBytes, Headers = Authorization(deviceKey) }));
 
     /// <summary>Sends an upload's form from any thread, with the key held for its account when there is one.</summary>
     public async Task<WebReply> SendUpload(IReadOnlyList<(string Name, string Value)> form, DeviceKeys keys)

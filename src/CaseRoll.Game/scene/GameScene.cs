@@ -13,6 +13,9 @@ public sealed class GameSetup
 
     /// <summary>Draws the game's random numbers from this seed instead of a fresh one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Whether the server is the one the game started inside itself (the leaderboard calls it "this computer").</summary>
+    public bool BuiltInServer { get; init; }
 }
 
 /// <summary>
@@ -27,7 +30,7 @@ public static class GameScene
         var settings = content.Settings.WithAddresses(setup?.ServerBase, setup?.ProbeUrl);
         var scene = new Scene(platform);
         Published.Begin(scene);
-        var server = new ServerLink(platform.Web, settings.ServerBase, settings.Probe);
+        var server = new ServerLink(platform.Web, settings.ServerBase, settings.Probe) { BuiltIn = setup?.BuiltInServer ?? false };
         var context = scene.Root.Add(new GameContext(content, settings, new Messages(content.Texts, platform.Store, platform.Device), server));
         if (setup?.Seed is { } seed) context.Random = new Random(seed);
 
@@ -47,6 +50,7 @@ public static class GameScene
         b.Later(HistoryBuilder.Build);
         b.Later(StatsBuilder.Build);
         b.Later(AchievementsBuilder.Build);
+        b.Later(LeaderboardBuilder.Build);
         StripBuilder.BuildDrop(b);
         SummaryBuilder.Build(b);
         // After every panel it must lie over (the drop panel and the summary among them).

@@ -10,9 +10,10 @@ internal static class AdminEndpoints
 {
     public static void MapAdmin(this WebApplication app, string? token)
     {
+        var admin = app.MapOperator(token);
         // A player whose key is lost (a new computer, a deleted data folder) gets a new one from the operator,
         // who hands it over for the player's device-keys.json. The old key stops working.
-        app.MapOperator(token).MapPost("/accounts/rekey", async (HttpContext context, IAccountStore store, KnownKeys known) =>
+        admin.MapPost("/accounts/rekey", async (HttpContext context, IAccountStore store, KnownKeys known) =>
         {
             string id;
             using (var form = await GameForm.ReadAsync(context.Request))
@@ -28,5 +29,9 @@ internal static class AdminEndpoints
             context.Response.Headers[DeviceKeys.Header] = key;
             return Results.Text(key);
         });
+        if (app.Services.GetRequiredService<GameRules>().BoardOn)
+        {
+            admin.MapBoardAdmin(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LeaderboardEndpoints.LogCategory));
+        }
     }
 }

@@ -122,6 +122,19 @@ internal sealed class GameForm : IDisposable
         throw new BadInputException($"missing {name}");
     }
 
+    /// <summary>Whether the form has the field (for fields with a default).</summary>
+    public bool Has(string name)
+    {
+        foreach (var (field, _) in _fields)
+        {
+            if (field == name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Frees what large values were decoded into and gives up the place among large bodies: the request is done.</summary>
     public void Dispose()
     {

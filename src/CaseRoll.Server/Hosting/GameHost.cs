@@ -1,7 +1,9 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using CaseRoll.Server.Accounts;
+using CaseRoll.Server.Endpoints;
 using CaseRoll.Server.Forms;
+using CaseRoll.Server.Leaderboard;
 using CaseRoll.Server.Storage;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -47,7 +49,7 @@ internal static class GameHost
         var postgres = builder.Configuration.GetConnectionString("Postgres");
         var databasePath = Path.GetFullPath(builder.Configuration["Database"] ?? "caseroll.db");
         var (store, where) = string.IsNullOrEmpty(postgres)
-            ? (() => new SqliteStore(databasePath), $"SQLite file {databasePath}")
+            ? (board => new SqliteStore(databasePath, board), $"SQLite file {databasePath}")
             : PostgresFrom(postgres);
         var app = Finish(builder, settings, store, where, TimeProvider.System, limitsByDefault: true, metrics: true);
         OpenStore(app);
@@ -80,7 +82,7 @@ internal static class GameHost
         }
         var (store, where) = options.PostgresConnectionString is { Length: > 0 } postgres
             ? PostgresFrom(postgres)
-            : (() => new SqliteStore(options.DatabasePath), $"SQLite file {Path.GetFullPath(options.DatabasePath)}");
+            : (board => new SqliteStore(options.DatabasePath, board), $"SQLite file {Path.GetFullPath(options.DatabasePath)}");
         return Finish(builder, options.Game, store, where, options.Clock, limitsByDefault: false, options.Metrics);
     }
 
@@ -100,7 +102,10 @@ internal static class GameHost
     /// <summary>The line that says where the accounts are: PostgreSQL's host and database, never its password.</summary>
     public static string StoreOf(WebApplication app) => app.Services.GetRequiredService<StoreDescription>().Text;
 
-    private static (Func<IAccountStore>, string) PostgresFrom(string connectionString)
+    /// <summary>Opens the store, with the boards' upkeep in its writes when the boards are on.</summary>
+    private delegate IAccountStore StoreOpener(BoardUpkeep? board);
+
+    private static (StoreOpener, string) PostgresFrom(string connectionString)
     {
         NpgsqlConnectionStringBuilder parsed;
         try
@@ -112,10 +117,10 @@ internal static class GameHost
             // The text itself is never repeated: it may hold the password.
             throw new StartFailure($"ConnectionStrings:Postgres cannot be read: {e.Message}");
         }
-        return (() => new PostgresStore(connectionString), $"PostgreSQL database {parsed.Database} on {parsed.Host}:{parsed.Port}");
+        return (board => new PostgresStore(connectionString, board), $"PostgreSQL database {parsed.Database} on {parsed.Host}:{parsed.Port}");
     }
 
-    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, Func<IAccountStore> store, string where, TimeProvider clock, bool limitsByDefault, bool metrics)
+    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, StoreOpener store, string where, TimeProvider clock, bool limitsByDefault, bool metrics)
     {
         GameSettingsCheck.Check(settings);
         var limits = settings.Limits;
@@ -136,8 +141,11 @@ internal static class GameHost
         builder.Services.AddSingleton(rules);
         builder.Services.AddSingleton(new StoreDescription(where));
         builder.Services.AddSingleton(new OperatorFigures(metrics));
-        builder.Services.AddSingleton(_ => store());
+        builder.Services.AddSingleton(services => store(rules.BoardOn
+            ? new BoardUpkeep(clock, services.GetRequiredService<ILoggerFactory>().CreateLogger(LeaderboardEndpoints.LogCategory))
+            : null));
         builder.Services.AddSingleton(services => new KnownKeys(services.GetRequiredService<IAccountStore>(), clock));
+        builder.Services.AddSingleton(services => new BoardCache(services.GetRequiredService<IAccountStore>(), clock, rules.BoardRefresh));
         builder.Services.AddSingleton<StoreProbe>();
         builder.Services.AddHostedService(services => services.GetRequiredService<StoreProbe>());
         builder.Services.AddSingleton(_ => new UploadLimiter(limited ? limits.UploadsPerSecond : 0));

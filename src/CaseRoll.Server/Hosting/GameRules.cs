@@ -23,6 +23,12 @@ internal sealed record GameRules(
     /// <summary>Whether the request limits apply.</summary>
     public bool Limited { get; init; }
 
+    /// <summary>Whether the server keeps the boards and answers /db/leaderboard.</summary>
+    public bool BoardOn { get; init; }
+
+    /// <summary>How old this server's copy of a board may grow; zero reads it for every request.</summary>
+    public TimeSpan BoardRefresh { get; init; }
+
     /// <summary>The server's wall-clock time in its time zone.</summary>
     public DateTime LocalNow => TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Zone).DateTime;
 
@@ -45,6 +51,8 @@ internal sealed record GameRules(
             string.IsNullOrEmpty(picture) ? null : Path.GetFullPath(picture))
         {
             DeviceKeys = settings.DeviceKeys,
+            BoardOn = settings.Leaderboard.Enabled,
+            BoardRefresh = TimeSpan.FromSeconds(settings.Leaderboard.RefreshSeconds),
             OperatorToken = settings.Operator.Token ?? "",
         };
     }

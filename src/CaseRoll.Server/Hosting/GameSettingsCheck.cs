@@ -38,6 +38,9 @@ internal sealed class GameSettingsCheck : IValidateOptions<GameSettings>
         new("Game:Limits:LargeBodiesWaiting", "a whole number, 0 or more; unset: four times LargeBodiesAtOnce, at least 256",
             s => s.Limits.LargeBodiesWaiting, v => v is null or >= 0),
         Whole("Game:Limits:MinBodyBytesPerSecond", 1, s => s.Limits.MinBodyBytesPerSecond),
+        Flag("Game:Leaderboard:Enabled"),
+        new("Game:Leaderboard:RefreshSeconds", "a whole number, 0 to 3600 (0: the board is read for every request)",
+            s => s.Leaderboard.RefreshSeconds, v => v is int n && n is >= 0 and <= 3600),
         new("Game:Operator:Token", "empty (operator requests off), or at least 16 characters", s => s.Operator.Token, v => v is "" || v is string { Length: >= 16 }),
     ];
 

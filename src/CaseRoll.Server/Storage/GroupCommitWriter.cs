@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Threading.Channels;
+using CaseRoll.Server.Leaderboard;
 using Prometheus;
 
 namespace CaseRoll.Server.Storage;
@@ -23,6 +24,12 @@ internal sealed class Write(WriteKind kind, string id, ReadOnlyMemory<byte> save
     /// <summary>Set by the lane while it executes the write; read once the commit is done.</summary>
     public int Result { get; set; }
 
+    /// <summary>The boards' figures of the record and when it was accepted; null while the boards are off.</summary>
+    public (BoardFigures Figures, long At)? Board { get; init; }
+
+    /// <summary>What the boards' rules said of an upload, set by the lane with <see cref="Result"/>.</summary>
+    public int Verdict { get; set; }
+
     public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
 
@@ -32,6 +39,8 @@ internal enum WriteKind
     Upload,
     MarkKeyUsed,
     Rekey,
+    HideFromBoards,
+    ShowOnBoards,
 }
 
 /// <summary>A connection of the writer: runs a batch's statements in one transaction, then commits it.</summary>
@@ -68,11 +77,14 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
 
     private readonly Channel<Write> _queue = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IWriteLane[] _lanes;
+    private readonly BoardUpkeep? _board;
     private readonly Task _loop;
 
-    public GroupCommitWriter(IWriteLane[] lanes)
+    // Without the boards' upkeep (the boards off) records go in without figures.
+    public GroupCommitWriter(IWriteLane[] lanes, BoardUpkeep? board)
     {
         _lanes = lanes;
+        _board = board;
         _loop = Task.Run(async () =>
         {
             try
@@ -98,11 +110,24 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             Now = now.ToUnixTimeMilliseconds(),
             Since = reissueSince.ToUnixTimeMilliseconds(),
+            Board = _board?.Stamp(id, save),
         });
 
     /// <summary>An upload; true once it is committed, false when it was refused (its key, or no account to write).</summary>
-    public async Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
-        await EnqueueAsync(new Write(WriteKind.Upload, id, save, coins, presented, checkKey)) > 0;
+    public async Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey)
+    {
+        var write = new Write(WriteKind.Upload, id, save, coins, presented, checkKey) { Board = _board?.Stamp(id, save) };
+        var stored = await EnqueueAsync(write) > 0;
+        if (stored)
+        {
+            _board?.Judged(id, write.Verdict);
+        }
+        return stored;
+    }
+
+    /// <summary>Takes an account off the boards or puts it back; false when there is no such account.</summary>
+    public async Task<bool> SetOnBoardsAsync(string id, bool shown) =>
+        await EnqueueAsync(new Write(shown ? WriteKind.ShowOnBoards : WriteKind.HideFromBoards, id, ReadOnlyMemory<byte>.Empty, 0, null, checkKey: false)) > 0;
 
     public Task MarkKeyUsedAsync(string id, byte[] keyHash) =>
         EnqueueAsync(new Write(WriteKind.MarkKeyUsed, id, ReadOnlyMemory<byte>.Empty, 0, keyHash, checkKey: true));

@@ -1,3 +1,5 @@
+using CaseRoll.Server.Leaderboard;
+
 namespace CaseRoll.Server.Storage;
 
 /// <summary>
@@ -32,6 +34,18 @@ internal interface IAccountStore : IAsyncDisposable
 
     /// <summary>Gives the account a new, unused key in place of any it had; false for an unknown account.</summary>
     Task<bool> RekeyAsync(string id, byte[] keyHash);
+
+    /// <summary>What a board request needs of the asking account; null for an unknown account.</summary>
+    Task<BoardPlayer?> BoardPlayerAsync(string id);
+
+    /// <summary>What board requests need of many asking accounts, read together; unknown accounts are left out.</summary>
+    Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids);
+
+    /// <summary>The board as the store holds it now: its first <paramref name="top"/> rows and how many accounts hold each score.</summary>
+    Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now);
+
+    /// <summary>Takes an account off the boards (or puts it back); false for an unknown account.</summary>
+    Task<bool> SetOnBoardsAsync(string id, bool shown);
 
     /// <summary>Whether the store answers a trivial query.</summary>
     Task<bool> IsReachableAsync(CancellationToken ct);

@@ -1,4 +1,8 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
+using CaseRoll.Server.Leaderboard;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -6,13 +10,13 @@ namespace CaseRoll.Server.Storage;
 
 /// <summary>
 /// The accounts in a PostgreSQL database that several servers may share. Reads use the data source's
-/// pool, each physical connection preparing the SELECT once (auto-prepare); writes go through this server's writer,
-/// two connections taking turns so one batch executes while the other commits. A statement whose connection
+/// pool, each physical connection preparing the SELECT once (auto-prepare); writes go through this server's writers,
+/// each with two connections taking turns so one batch executes while the other commits. A statement whose connection
 /// was cut under it (a restart of the database) runs once more on a fresh one, the pool cleared first.
 /// </summary>
 internal sealed class PostgresStore : IAccountStore
 {
-    private const string Schema = """
+    private static readonly string Schema = $"""
         SELECT pg_advisory_xact_lock(72201123);
         CREATE TABLE IF NOT EXISTS accounts (
             id    text PRIMARY KEY,
@@ -22,6 +26,8 @@ internal sealed class PostgresStore : IAccountStore
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_hash bytea;
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS key_used boolean NOT NULL DEFAULT false;
         ALTER TABLE accounts ADD COLUMN IF NOT EXISTS created_ms bigint;
+        {string.Concat(BoardSql.Columns.Select(c => $"ALTER TABLE accounts ADD COLUMN IF NOT EXISTS {c.Name} {c.Postgres};\n"))}
+        {BoardSql.Indexes}
         """;
 
     /// <summary>The record's UTF-8 bytes sent as they are and taken as text by the database.</summary>
@@ -29,9 +35,18 @@ internal sealed class PostgresStore : IAccountStore
 
     private readonly NpgsqlDataSource _source;
     private readonly NpgsqlDataSource _reads;
-    private readonly GroupCommitWriter _writer;
 
-    public PostgresStore(string connectionString)
+    /// <summary>
+    /// Writers that each take a share of the accounts: a batch executes on the database one statement after
+    /// another, so several writers running side by side keep more of it busy. One account's writes all go
+    /// to one writer, so they still land in the order they came.
+    /// </summary>
+    private const int Writers = 4;
+
+    private readonly GroupCommitWriter[] _writers;
+
+    // Without the boards' upkeep (the boards off) records go in without figures.
+    public PostgresStore(string connectionString, BoardUpkeep? board = null)
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         if (settings.MaxAutoPrepare == 0)
@@ -55,7 +70,11 @@ internal sealed class PostgresStore : IAccountStore
                 command.ExecuteNonQuery();
                 transaction.Commit();
             }
-            _writer = new GroupCommitWriter([new Lane(_source), new Lane(_source)]);
+            using (var connection = _source.OpenConnection())
+            {
+                BoardBackfill.Run(connection, TimeProvider.System);
+            }
+            _writers = [.. Enumerable.Range(0, Writers).Select(_ => new GroupCommitWriter([new Lane(_source, board is not null), new Lane(_source, board is not null)], board))];
         }
         catch
         {
@@ -80,22 +99,32 @@ internal sealed class PostgresStore : IAccountStore
     public Task<AccountKey?> FindKeyAsync(string id) => ReadAsync(AccountSql.FindKey, id, static row =>
         new AccountKey(row.IsDBNull(0) ? null : row.GetFieldValue<byte[]>(0)));
 
+    public Task<BoardPlayer?> BoardPlayerAsync(string id) => ReadAsync(BoardSql.Player, id, static row =>
+        new BoardPlayer(row.IsDBNull(0) ? null : row.GetFieldValue<byte[]>(0), row.GetBoolean(1), row.GetInt16(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5)));
+
     /// <summary>One row by account; the row is read whole before <paramref name="read"/> sees it.</summary>
-    private async Task<T?> ReadAsync<T>(string sql, string id, Func<NpgsqlDataReader, T> read)
-        where T : class
+    private Task<T?> ReadAsync<T>(string sql, string id, Func<NpgsqlDataReader, T> read)
+        where T : class =>
+        RetriedAsync(_reads, async () =>
+        {
+            await using var command = _reads.CreateCommand(sql);
+            command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
+            await using var row = await command.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow);
+            return await row.ReadAsync() ? read(row) : null;
+        });
+
+    /// <summary>A read run once more on a fresh connection when its own was cut; a store that stays down is unavailable.</summary>
+    private static async Task<T> RetriedAsync<T>(NpgsqlDataSource source, Func<Task<T>> read)
     {
         for (var attempt = 0; ; attempt++)
         {
             try
             {
-                await using var command = _reads.CreateCommand(sql);
-                command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = id });
-                await using var row = await command.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow);
-                return await row.ReadAsync() ? read(row) : null;
+                return await read();
             }
             catch (NpgsqlException e) when (attempt == 0 && ConnectionLost(e))
             {
-                _reads.Clear();
+                source.Clear();
             }
             catch (NpgsqlException e)
             {
@@ -104,15 +133,64 @@ internal sealed class PostgresStore : IAccountStore
         }
     }
 
+    public Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids) => RetriedAsync(_reads, async () =>
+    {
+        var players = new Dictionary<string, BoardPlayer>(ids.Count, StringComparer.Ordinal);
+        if (ids.Count == 0)
+        {
+            return (IReadOnlyDictionary<string, BoardPlayer>)players;
+        }
+        await using var command = _reads.CreateCommand(BoardSql.Players);
+        command.Parameters.Add(new NpgsqlParameter<string[]>("ids", NpgsqlDbType.Array | NpgsqlDbType.Text) { TypedValue = [.. ids] });
+        await using var row = await command.ExecuteReaderAsync();
+        while (await row.ReadAsync())
+        {
+            players[row.GetString(0)] = new BoardPlayer(row.IsDBNull(1) ? null : row.GetFieldValue<byte[]>(1), row.GetBoolean(2), row.GetInt16(3), row.GetInt64(4), row.GetInt64(5), row.GetInt64(6));
+        }
+        return players;
+    });
+
+    /// <summary>The board's top and ladder from one snapshot of the database, so the two agree.</summary>
+    public Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now) => RetriedAsync(_source, async () =>
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead);
+        var rows = new List<BoardRow>(top);
+        await using (var command = new NpgsqlCommand(BoardSql.Top(board), connection, transaction))
+        {
+            command.Parameters.Add(new NpgsqlParameter<int>("limit", NpgsqlDbType.Integer) { TypedValue = top });
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+            }
+        }
+        var ladder = new List<(long, long)>();
+        await using (var command = new NpgsqlCommand(BoardSql.Ladder(board), connection, transaction))
+        {
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                ladder.Add((reader.GetInt64(0), reader.GetInt64(1)));
+            }
+        }
+        await transaction.CommitAsync();
+        return new BoardSnapshot(board, rows, ladder, now);
+    });
+
+    public Task<bool> SetOnBoardsAsync(string id, bool shown) => Writer(id).SetOnBoardsAsync(id, shown);
+
     public Task<Registration> RegisterAsync(string id, ReadOnlyMemory<byte> save, byte[]? keyHash, DateTimeOffset now, DateTimeOffset reissueSince) =>
-        _writer.RegisterAsync(id, save, keyHash, now, reissueSince);
+        Writer(id).RegisterAsync(id, save, keyHash, now, reissueSince);
 
     public Task<bool> UploadAsync(string id, ReadOnlyMemory<byte> save, int coins, byte[]? presented, bool checkKey) =>
-        _writer.UploadAsync(id, save, coins, presented, checkKey);
+        Writer(id).UploadAsync(id, save, coins, presented, checkKey);
 
-    public Task MarkKeyUsedAsync(string id, byte[] keyHash) => _writer.MarkKeyUsedAsync(id, keyHash);
+    public Task MarkKeyUsedAsync(string id, byte[] keyHash) => Writer(id).MarkKeyUsedAsync(id, keyHash);
 
-    public Task<bool> RekeyAsync(string id, byte[] keyHash) => _writer.RekeyAsync(id, keyHash);
+    public Task<bool> RekeyAsync(string id, byte[] keyHash) => Writer(id).RekeyAsync(id, keyHash);
+
+    private GroupCommitWriter Writer(string id) => _writers[(uint)string.GetHashCode(id, StringComparison.Ordinal) % Writers];
 
     public async Task<bool> IsReachableAsync(CancellationToken ct)
     {
@@ -131,7 +209,10 @@ internal sealed class PostgresStore : IAccountStore
 
     public async ValueTask DisposeAsync()
     {
-        await _writer.DisposeAsync();
+        foreach (var writer in _writers)
+        {
+            await writer.DisposeAsync();
+        }
         await _source.DisposeAsync();
         await _reads.DisposeAsync();
     }
@@ -140,11 +221,14 @@ internal sealed class PostgresStore : IAccountStore
     /// One of the writer's connections. A batch goes to the database as one round trip of statements
     /// (prepared automatically once they repeat), then its commit.
     /// </summary>
-    private sealed class Lane(NpgsqlDataSource source) : IWriteLane
+    private sealed class Lane(NpgsqlDataSource source, bool board) : IWriteLane
     {
         private static readonly string Register = AccountSql.Register.WithSaveAs(SaveText);
         private static readonly string UploadChecked = AccountSql.UploadChecked.WithSaveAs(SaveText);
         private static readonly string UploadUnchecked = AccountSql.UploadUnchecked.WithSaveAs(SaveText);
+        private static readonly string BoardRegister = BoardSql.Register.WithSaveAs(SaveText);
+        private static readonly string BoardUploadChecked = BoardSql.UploadChecked.WithSaveAs(SaveText);
+        private static readonly string BoardUploadUnchecked = BoardSql.UploadUnchecked.WithSaveAs(SaveText);
 
         private NpgsqlConnection? _connection;
         private NpgsqlTransaction? _transaction;
@@ -181,12 +265,15 @@ internal sealed class PostgresStore : IAccountStore
                 switch (write.Kind)
                 {
                     case WriteKind.Register:
-                        statements.BatchCommands.Add(Command(Register, write));
+                        statements.BatchCommands.Add(Command(board ? BoardRegister : Register, write));
                         if (write.KeyHash is not null)
                         {
                             // Runs after the insert in the same round trip: a row it just made keeps the same hash.
                             statements.BatchCommands.Add(Command(AccountSql.ReplaceUnusedKey, write));
                         }
+                        break;
+                    case WriteKind.Upload when board:
+                        statements.BatchCommands.Add(Command(write.CheckKey ? BoardUploadChecked : BoardUploadUnchecked, write));
                         break;
                     case WriteKind.Upload:
                         statements.BatchCommands.Add(Command(write.CheckKey ? UploadChecked : UploadUnchecked, write));
@@ -194,12 +281,35 @@ internal sealed class PostgresStore : IAccountStore
                     case WriteKind.Rekey:
                         statements.BatchCommands.Add(Command(AccountSql.Rekey, write));
                         break;
+                    case WriteKind.HideFromBoards:
+                        statements.BatchCommands.Add(Command(BoardSql.Hide, write));
+                        break;
+                    case WriteKind.ShowOnBoards:
+                        statements.BatchCommands.Add(Command(BoardSql.Unhide, write));
+                        break;
                     default:
                         statements.BatchCommands.Add(Command(AccountSql.MarkKeyUsed, write));
                         break;
                 }
             }
-            await statements.ExecuteNonQueryAsync();
+            // With the boards on, each upload that stored its record returns the rules' verdict, in order.
+            var verdicts = new Queue<int>();
+            if (board)
+            {
+                await using var reader = await statements.ExecuteReaderAsync();
+                do
+                {
+                    while (await reader.ReadAsync())
+                    {
+                        verdicts.Enqueue(reader.GetInt16(0));
+                    }
+                }
+                while (await reader.NextResultAsync());
+            }
+            else
+            {
+                await statements.ExecuteNonQueryAsync();
+            }
             var next = 0;
             foreach (var write in batch)
             {
@@ -212,6 +322,10 @@ internal sealed class PostgresStore : IAccountStore
                 else
                 {
                     write.Result = rows;
+                    if (write.Kind == WriteKind.Upload && rows > 0 && board)
+                    {
+                        write.Verdict = verdicts.Dequeue();
+                    }
                 }
             }
         }
@@ -262,31 +376,49 @@ internal sealed class PostgresStore : IAccountStore
             }
         }
 
+        /// <summary>
+        /// A statement with its parameters in the order of their places. The SQL goes to the database with
+        /// numbered places ($1, $2 ...) worked out once per statement, so it is not parsed again for each write.
+        /// </summary>
         private static NpgsqlBatchCommand Command(string sql, Write write)
         {
-            var command = new NpgsqlBatchCommand(sql);
-            command.Parameters.Add(new NpgsqlParameter<string>("id", NpgsqlDbType.Text) { TypedValue = write.Id });
-            if (sql.Contains("@save", StringComparison.Ordinal))
+            var (numbered, names) = Numbered.GetOrAdd(sql, Number);
+            var command = new NpgsqlBatchCommand(numbered);
+            foreach (var name in names)
             {
-                command.Parameters.Add(new NpgsqlParameter<ReadOnlyMemory<byte>>("save", NpgsqlDbType.Bytea) { TypedValue = write.Save });
-            }
-            if (sql.Contains("@coins", StringComparison.Ordinal))
-            {
-                command.Parameters.Add(new NpgsqlParameter<int>("coins", NpgsqlDbType.Integer) { TypedValue = write.Coins });
-            }
-            if (sql.Contains("@hash", StringComparison.Ordinal))
-            {
-                command.Parameters.Add(new NpgsqlParameter("hash", NpgsqlDbType.Bytea) { Value = (object?)write.KeyHash ?? DBNull.Value });
-            }
-            if (sql.Contains("@now", StringComparison.Ordinal))
-            {
-                command.Parameters.Add(new NpgsqlParameter<long>("now", NpgsqlDbType.Bigint) { TypedValue = write.Now });
-            }
-            if (sql.Contains("@since", StringComparison.Ordinal))
-            {
-                command.Parameters.Add(new NpgsqlParameter<long>("since", NpgsqlDbType.Bigint) { TypedValue = write.Since });
+                command.Parameters.Add(name switch
+                {
+                    "@id" => new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Id },
+                    "@save" => new NpgsqlParameter<ReadOnlyMemory<byte>> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = write.Save },
+                    "@coins" => new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = write.Coins },
+                    "@hash" => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)write.KeyHash ?? DBNull.Value },
+                    "@now" => new NpgsqlParameter<long> { NpgsqlDbType = NpgsqlDbType.Bigint, TypedValue = write.Now },
+                    "@since" => new NpgsqlParameter<long> { NpgsqlDbType = NpgsqlDbType.Bigint, TypedValue = write.Since },
+                    "@name" => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = BoardSql.Parameter(name, write.Save, write.Board) },
+                    "@state" => new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)(int)BoardSql.Parameter(name, write.Save, write.Board) },
+                    _ => new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bigint, Value = BoardSql.Parameter(name, write.Save, write.Board) },
+                });
             }
             return command;
+        }
+
+        private static readonly ConcurrentDictionary<string, (string Sql, string[] Names)> Numbered = new(StringComparer.Ordinal);
+
+        /// <summary>The statement with each named place (@id ...) replaced by its number, and the names in number order.</summary>
+        private static (string, string[]) Number(string sql)
+        {
+            var names = new List<string>();
+            var numbered = Regex.Replace(sql, @"@[a-z]+", place =>
+            {
+                var index = names.IndexOf(place.Value);
+                if (index < 0)
+                {
+                    names.Add(place.Value);
+                    index = names.Count - 1;
+                }
+                return "$" + (index + 1).ToString(CultureInfo.InvariantCulture);
+            });
+            return (numbered, [.. names]);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using CaseRoll.Server.Leaderboard;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -29,7 +30,8 @@ internal sealed class SqliteStore : IAccountStore
     private readonly ConcurrentBag<Reader> _readers = [];
     private readonly GroupCommitWriter _writer;
 
-    public SqliteStore(string path)
+    // Without the boards' upkeep (the boards off) records go in without figures.
+    public SqliteStore(string path, BoardUpkeep? board = null)
     {
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -38,10 +40,19 @@ internal sealed class SqliteStore : IAccountStore
             Pooling = false,
         }.ToString();
         SqliteFile.Prepare(path, setAside: false, TimeProvider.System);
-        _writer = new GroupCommitWriter([new Lane(_connectionString)]);
+        using (var connection = new SqliteConnection(_connectionString))
+        {
+            connection.Open();
+            BoardBackfill.Run(connection, TimeProvider.System);
+        }
+        _writer = new GroupCommitWriter([new Lane(_connectionString, board is not null)], board);
     }
 
-    /// <summary>Adds the device-key and creation columns to a file made before them.</summary>
+    /// <summary>
+    /// Adds the device-key, creation and board columns to a file made before them (a new file too), and the
+    /// boards' indexes. The boards' columns come last, beside the end of the record and the coins, so an upload
+    /// rewrites the same page of a large row as it would without them.
+    /// </summary>
     internal static void Migrate(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
@@ -49,6 +60,7 @@ internal sealed class SqliteStore : IAccountStore
         {
             ("key_hash", "ALTER TABLE accounts ADD COLUMN key_hash BLOB; ALTER TABLE accounts ADD COLUMN key_used INTEGER NOT NULL DEFAULT 0;"),
             ("created_ms", "ALTER TABLE accounts ADD COLUMN created_ms INTEGER;"),
+            (BoardSql.Columns[0].Name, string.Concat(BoardSql.Columns.Select(c => $"ALTER TABLE accounts ADD COLUMN {c.Name} {c.Sqlite}; "))),
         })
         {
             command.CommandText = $"SELECT count(*) FROM pragma_table_info('accounts') WHERE name = '{column}'";
@@ -58,11 +70,33 @@ internal sealed class SqliteStore : IAccountStore
                 command.ExecuteNonQuery();
             }
         }
+        command.CommandText = BoardSql.Indexes;
+        command.ExecuteNonQuery();
     }
 
     public Task<StoredAccount?> FetchAsync(string id) => Task.FromResult(Read(reader => reader.Fetch(id)));
 
     public Task<AccountKey?> FindKeyAsync(string id) => Task.FromResult(Read(reader => reader.FindKey(id)));
+
+    public Task<BoardPlayer?> BoardPlayerAsync(string id) => Task.FromResult(Read(reader => reader.BoardPlayer(id)));
+
+    public Task<IReadOnlyDictionary<string, BoardPlayer>> BoardPlayersAsync(IReadOnlyCollection<string> ids) =>
+        Task.FromResult(Read<IReadOnlyDictionary<string, BoardPlayer>>(reader =>
+        {
+            var players = new Dictionary<string, BoardPlayer>(ids.Count, StringComparer.Ordinal);
+            foreach (var id in ids)
+            {
+                if (reader.BoardPlayer(id) is { } player)
+                {
+                    players[id] = player;
+                }
+            }
+            return players;
+        }));
+
+    public Task<BoardSnapshot> ReadBoardAsync(Board board, int top, DateTimeOffset now) => Task.FromResult(Read(reader => reader.Board(board, top, now)));
+
+    public Task<bool> SetOnBoardsAsync(string id, bool shown) => _writer.SetOnBoardsAsync(id, shown);
 
     private T Read<T>(Func<Reader, T> read)
     {
@@ -123,6 +157,7 @@ internal sealed class SqliteStore : IAccountStore
         private readonly SqliteConnection _connection;
         private readonly SqliteCommand _fetch;
         private readonly SqliteCommand _findKey;
+        private SqliteCommand? _player;
 
         public Reader(string connectionString)
         {
@@ -150,10 +185,52 @@ internal sealed class SqliteStore : IAccountStore
             return row.Read() ? new AccountKey(row.IsDBNull(0) ? null : (byte[])row.GetValue(0)) : null;
         }
 
+        public BoardPlayer? BoardPlayer(string id)
+        {
+            _player ??= Prepare(BoardSql.Player);
+            _player.Parameters[0].Value = id;
+            using var row = _player.ExecuteReader();
+            if (!row.Read())
+            {
+                return null;
+            }
+            return new BoardPlayer(row.IsDBNull(0) ? null : (byte[])row.GetValue(0), row.GetInt64(1) != 0, row.GetInt32(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5));
+        }
+
+        /// <summary>The board's top and ladder from one read transaction, so the two agree.</summary>
+        public BoardSnapshot Board(Board board, int top, DateTimeOffset now)
+        {
+            using var transaction = _connection.BeginTransaction(deferred: true);
+            var rows = new List<BoardRow>(top);
+            using (var command = _connection.CreateCommand())
+            {
+                command.CommandText = BoardSql.Top(board);
+                command.Parameters.AddWithValue("@limit", top);
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+                }
+            }
+            var ladder = new List<(long, long)>();
+            using (var command = _connection.CreateCommand())
+            {
+                command.CommandText = BoardSql.Ladder(board);
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    ladder.Add((reader.GetInt64(0), reader.GetInt64(1)));
+                }
+            }
+            transaction.Commit();
+            return new BoardSnapshot(board, rows, ladder, now);
+        }
+
         public void Dispose()
         {
             _fetch.Dispose();
             _findKey.Dispose();
+            _player?.Dispose();
             _connection.Dispose();
         }
 
@@ -173,6 +250,7 @@ internal sealed class SqliteStore : IAccountStore
     /// </summary>
     private sealed class Lane : IWriteLane
     {
+        private const int Row = 100;
         private const int Done = 101;
 
         private readonly SqliteConnection _connection;
@@ -183,9 +261,13 @@ internal sealed class SqliteStore : IAccountStore
         private readonly Statement _uploadUnchecked;
         private readonly Statement _markUsed;
         private readonly Statement _rekey;
+        private readonly Statement _hide;
+        private readonly Statement _unhide;
+        private readonly bool _board;
 
-        public Lane(string connectionString)
+        public Lane(string connectionString, bool board)
         {
+            _board = board;
             _connection = new SqliteConnection(connectionString);
             _connection.Open();
             using (var pragmas = _connection.CreateCommand())
@@ -194,12 +276,14 @@ internal sealed class SqliteStore : IAccountStore
                 pragmas.ExecuteNonQuery();
             }
             _db = _connection.Handle!;
-            _register = new Statement(_db, AccountSql.Register.WithSaveAs(SaveText));
+            _register = new Statement(_db, (board ? BoardSql.Register : AccountSql.Register).WithSaveAs(SaveText));
             _replaceKey = new Statement(_db, AccountSql.ReplaceUnusedKey);
-            _uploadChecked = new Statement(_db, AccountSql.UploadChecked.WithSaveAs(SaveText));
-            _uploadUnchecked = new Statement(_db, AccountSql.UploadUnchecked.WithSaveAs(SaveText));
+            _uploadChecked = new Statement(_db, (board ? BoardSql.UploadChecked : AccountSql.UploadChecked).WithSaveAs(SaveText));
+            _uploadUnchecked = new Statement(_db, (board ? BoardSql.UploadUnchecked : AccountSql.UploadUnchecked).WithSaveAs(SaveText));
             _markUsed = new Statement(_db, AccountSql.MarkKeyUsed);
             _rekey = new Statement(_db, AccountSql.Rekey);
+            _hide = new Statement(_db, BoardSql.Hide);
+            _unhide = new Statement(_db, BoardSql.Unhide);
         }
 
         public Task ExecuteAsync(IReadOnlyList<Write> batch)
@@ -212,8 +296,10 @@ internal sealed class SqliteStore : IAccountStore
                     write.Result = write.Kind switch
                     {
                         WriteKind.Register => Register(write),
-                        WriteKind.Upload => (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write),
+                        WriteKind.Upload => Upload(write),
                         WriteKind.Rekey => _rekey.Run(write),
+                        WriteKind.HideFromBoards => _hide.Run(write),
+                        WriteKind.ShowOnBoards => _unhide.Run(write),
                         _ => _markUsed.Run(write),
                     };
                 }
@@ -249,7 +335,7 @@ internal sealed class SqliteStore : IAccountStore
 
         public ValueTask DisposeAsync()
         {
-            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey })
+            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey, _hide, _unhide })
             {
                 statement.Dispose();
             }
@@ -265,6 +351,17 @@ internal sealed class SqliteStore : IAccountStore
             return write.KeyHash is not null && _replaceKey.Run(write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
         }
 
+        /// <summary>An upload; with the boards on, the statement returns the rules' verdict when it stored the record.</summary>
+        private int Upload(Write write)
+        {
+            var changed = (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write, out var returned);
+            if (_board && changed > 0)
+            {
+                write.Verdict = (int)(returned ?? 0);
+            }
+            return changed;
+        }
+
         private void Exec(string sql) => SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(_db, sql), _db);
 
         /// <summary>One prepared statement with its parameters found by name once.</summary>
@@ -274,17 +371,25 @@ internal sealed class SqliteStore : IAccountStore
             private readonly sqlite3_stmt _statement;
             private readonly (int Id, int Save, int Coins, int Hash, int Now, int Since) _at;
 
+            /// <summary>The board parameters the statement takes, by place.</summary>
+            private readonly (int At, string Name)[] _board;
+
             public Statement(sqlite3 db, string sql)
             {
                 _db = db;
                 SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out _statement), db);
                 int At(string name) => raw.sqlite3_bind_parameter_index(_statement, name);
                 _at = (At("@id"), At("@save"), At("@coins"), At("@hash"), At("@now"), At("@since"));
+                _board = [.. BoardSql.Parameters.Select(p => (At(p.Name), p.Name)).Where(p => p.Item1 > 0)];
             }
 
             /// <summary>Runs the statement for the write; the rows it changed.</summary>
-            public int Run(Write write)
+            public int Run(Write write) => Run(write, out _);
+
+            /// <summary>Runs the statement for the write; the rows it changed, and the first column of a row it returned.</summary>
+            public int Run(Write write, out long? returned)
             {
+                returned = null;
                 try
                 {
                     raw.sqlite3_bind_text(_statement, _at.Id, write.Id);
@@ -312,7 +417,23 @@ internal sealed class SqliteStore : IAccountStore
                     {
                         raw.sqlite3_bind_int64(_statement, _at.Since, write.Since);
                     }
+                    foreach (var (at, name) in _board)
+                    {
+                        var rc = BoardSql.Parameter(name, write.Save, write.Board) switch
+                        {
+                            string text => raw.sqlite3_bind_text(_statement, at, text),
+                            long number => raw.sqlite3_bind_int64(_statement, at, number),
+                            int number => raw.sqlite3_bind_int64(_statement, at, number),
+                            _ => raw.sqlite3_bind_null(_statement, at),
+                        };
+                        SqliteException.ThrowExceptionForRC(rc, _db);
+                    }
                     var step = raw.sqlite3_step(_statement);
+                    while (step == Row)
+                    {
+                        returned ??= raw.sqlite3_column_int64(_statement, 0);
+                        step = raw.sqlite3_step(_statement);
+                    }
                     if (step != Done)
                     {
                         SqliteException.ThrowExceptionForRC(step, _db);

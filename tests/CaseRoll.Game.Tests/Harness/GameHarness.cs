@@ -17,7 +17,7 @@ internal sealed class GameHarness : IDisposable
 
     public GameHarness(string serverBase, string? deviceId = null, string systemLanguage = "English", string? dataFolder = null,
         HttpMessageHandler? transport = null, bool begin = true, string? probe = null, Action<Scene>? configure = null,
-        IRewardedVideo? video = null, int? seed = null)
+        IRewardedVideo? video = null, int? seed = null, bool builtInServer = false)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("caseroll-game-").FullName;
@@ -34,7 +34,7 @@ internal sealed class GameHarness : IDisposable
         Platform.Device.Opener = url => OpenedLinks.Add(url);
         host = new GameLoop(window, Platform, p =>
         {
-            var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe, Seed = seed });
+            var scene = GameScene.Build(p, new GameSetup { ServerBase = serverBase, ProbeUrl = probe, Seed = seed, BuiltInServer = builtInServer });
             configure?.Invoke(scene);
             return scene;
         });
