@@ -90,6 +90,22 @@ public abstract class LeaderboardTests(Store store)
     }
 
     [Fact]
+    public async Task A_score_that_stays_the_same_keeps_the_time_it_was_reached_while_the_other_boards_move()
+    {
+        await using var server = await StartAsync();
+        // ZED reaches 650 of collection first; ABE later; then ZED uploads again with more cases and the same
+        // collection, so ZED stays ahead of ABE on the value board (the name order would put ABE first).
+        await UploadAsync(server, "ZED", Boards.Record(rank: 2, exp: 100, cases: 10, name: "Zed", prices: [1300]));
+        await UploadAsync(server, "ABE", Boards.Record(rank: 2, exp: 100, cases: 30, name: "Abe", prices: [1300]));
+        await UploadAsync(server, "ZED", Boards.Record(rank: 2, exp: 300, cases: 30, name: "Zed", prices: [1300]));
+
+        Assert.Equal(Boards.List((1, "Zed", 650L), (1, "Abe", 650L)), Boards.Rows(await Boards.AskAsync(server, "ABE", "value")));
+        // On the cases board ZED reached 30 after ABE; on the rank board ZED moved ahead.
+        Assert.Equal(Boards.List((1, "Abe", 30L), (1, "Zed", 30L)), Boards.Rows(await Boards.AskAsync(server, "ABE", "cases")));
+        Assert.Equal("Zed", (string)(await Boards.AskAsync(server, "ABE", "rank"))["top"]![0]!["name"]!);
+    }
+
+    [Fact]
     public async Task A_record_whose_cases_go_down_is_stored_but_kept_off_until_the_operator_puts_it_back()
     {
         await using var server = await StartAsync(Exact(token: "op-secret-0123456"));

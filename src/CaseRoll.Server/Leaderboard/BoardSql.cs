@@ -117,6 +117,38 @@ internal static class BoardSql
         RETURNING board_check
         """;
 
+    /// <summary>
+    /// What SQLite's checked upload reads first: whether the key opens the account, and its last figures.
+    /// SQLite rewrites every index whose columns an UPDATE names, changed or not, so the upload that follows names
+    /// only the boards whose figures moved (<see cref="UploadMoved"/>).
+    /// </summary>
+    public const string LastFigures = """
+        SELECT key_hash IS NULL OR key_hash = @hash, rank_score, cases_score, value_score, board_state, board_at IS NULL, coalesce(board_at, 0)
+        FROM accounts WHERE id = @id
+        """;
+
+    /// <summary>The rules' verdict (as the statements' own <c>Verdict</c> works it out) from an account's last figures and an upload's.</summary>
+    public static int Verdict(int state, long? lastAt, long lastRank, long lastCases, BoardFigures sent, long? at) =>
+        state != BoardState.Listed || lastAt is null ? 0
+        : sent.Cases < lastCases ? 1
+        : sent.Rank < lastRank ? 2
+        : at is { } now && (sent.Cases - lastCases) * 1000 > 8 * (now - lastAt.Value) ? 3
+        : 0;
+
+    /// <summary>
+    /// A checked upload that writes the record and only what moved: the boards whose score changed (or that get
+    /// their first record's time), and the state when it changed; the verdict as worked out already.
+    /// </summary>
+    public static string UploadMoved(bool rank, bool cases, bool value, int? state, int verdict)
+    {
+        var set = new List<string> { "save = @save, coins = @coins, key_used = key_hash IS NOT NULL, board_name = @name", $"board_check = {verdict}", "board_at = @at" };
+        if (rank) set.Add("rank_score = @rank, rank_since = @stamp");
+        if (cases) set.Add("cases_score = @cases, cases_since = @stamp");
+        if (value) set.Add("value_score = @value, value_since = @stamp");
+        if (state is { } s) set.Add($"board_state = {s}");
+        return $"UPDATE accounts SET {string.Join(", ", set)} WHERE id = @id AND (key_hash IS NULL OR key_hash = @hash)";
+    }
+
     /// <summary>An upload on a server that checks no keys. Returns the verdict.</summary>
     public static readonly string UploadUnchecked = $"""
         INSERT INTO accounts (id, save, coins, key_hash, key_used, {FigureColumns}) VALUES (@id, @save, @coins, NULL, false, {FigureValues})

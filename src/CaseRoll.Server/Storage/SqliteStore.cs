@@ -264,6 +264,9 @@ internal sealed class SqliteStore : IAccountStore
         private readonly Statement _hide;
         private readonly Statement _unhide;
         private readonly bool _board;
+        private readonly Statement? _lastFigures;
+        private readonly Dictionary<(bool, bool, bool, int?, int), Statement> _uploadsMoved = [];
+        private readonly long[] _last = new long[7];
 
         public Lane(string connectionString, bool board)
         {
@@ -284,6 +287,10 @@ internal sealed class SqliteStore : IAccountStore
             _rekey = new Statement(_db, AccountSql.Rekey);
             _hide = new Statement(_db, BoardSql.Hide);
             _unhide = new Statement(_db, BoardSql.Unhide);
+            if (board)
+            {
+                _lastFigures = new Statement(_db, BoardSql.LastFigures);
+            }
         }
 
         public Task ExecuteAsync(IReadOnlyList<Write> batch)
@@ -335,9 +342,10 @@ internal sealed class SqliteStore : IAccountStore
 
         public ValueTask DisposeAsync()
         {
-            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey, _hide, _unhide })
+            foreach (var statement in new[] { _register, _replaceKey, _uploadChecked, _uploadUnchecked, _markUsed, _rekey, _hide, _unhide, _lastFigures }
+                .Concat(_uploadsMoved.Values))
             {
-                statement.Dispose();
+                statement?.Dispose();
             }
             return _connection.DisposeAsync();
         }
@@ -354,10 +362,47 @@ internal sealed class SqliteStore : IAccountStore
         /// <summary>An upload; with the boards on, the statement returns the rules' verdict when it stored the record.</summary>
         private int Upload(Write write)
         {
+            if (_lastFigures is not null && write.CheckKey)
+            {
+                return UploadMoved(write);
+            }
             var changed = (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write, out var returned);
             if (_board && changed > 0)
             {
                 write.Verdict = (int)(returned ?? 0);
+            }
+            return changed;
+        }
+
+        /// <summary>
+        /// A checked upload with the boards on, written as the one statement would write it but naming only the
+        /// boards whose figures moved, so an unmoved board's index is left alone: the account's last figures are
+        /// read first, in the same transaction.
+        /// </summary>
+        private int UploadMoved(Write write)
+        {
+            // No row, or a key that does not open it, reads as all zeros.
+            _lastFigures!.Run(write, _last);
+            var (figures, stamp) = write.Board ?? throw new InvalidOperationException("an upload with the boards on came without figures");
+            var (opens, rank, cases, value, state, first, lastAt) = (_last[0] != 0, _last[1], _last[2], _last[3], (int)_last[4], _last[5] != 0, _last[6]);
+            if (!opens)
+            {
+                return 0;
+            }
+            long? at = write.Save.Length > 0 ? stamp : null;
+            var verdict = BoardSql.Verdict(state, first ? null : lastAt, rank, cases, figures, at);
+            var now = verdict != 0 ? BoardState.KeptOff
+                : state == BoardState.NoRecord ? (write.Save.Length > 0 ? BoardState.Listed : BoardState.NoRecord)
+                : state;
+            var moves = (first || rank != figures.Rank, first || cases != figures.Cases, first || value != figures.Value, now != state ? now : (int?)null, verdict);
+            if (!_uploadsMoved.TryGetValue(moves, out var statement))
+            {
+                _uploadsMoved[moves] = statement = new Statement(_db, BoardSql.UploadMoved(moves.Item1, moves.Item2, moves.Item3, moves.Item4, verdict).WithSaveAs(SaveText));
+            }
+            var changed = statement.Run(write);
+            if (changed > 0)
+            {
+                write.Verdict = verdict;
             }
             return changed;
         }
@@ -387,7 +432,16 @@ internal sealed class SqliteStore : IAccountStore
             public int Run(Write write) => Run(write, out _);
 
             /// <summary>Runs the statement for the write; the rows it changed, and the first column of a row it returned.</summary>
-            public int Run(Write write, out long? returned)
+            public int Run(Write write, out long? returned) => Run(write, null, out returned);
+
+            /// <summary>Runs the statement for the write; the rows it changed, and the first row it returned in <paramref name="row"/> (all 0 when none).</summary>
+            public int Run(Write write, long[] row)
+            {
+                Array.Clear(row);
+                return Run(write, row, out _);
+            }
+
+            private int Run(Write write, long[]? row, out long? returned)
             {
                 returned = null;
                 try
@@ -431,6 +485,13 @@ internal sealed class SqliteStore : IAccountStore
                     var step = raw.sqlite3_step(_statement);
                     while (step == Row)
                     {
+                        if (returned is null && row is not null)
+                        {
+                            for (var i = 0; i < row.Length; i++)
+                            {
+                                row[i] = raw.sqlite3_column_int64(_statement, i);
+                            }
+                        }
                         returned ??= raw.sqlite3_column_int64(_statement, 0);
                         step = raw.sqlite3_step(_statement);
                     }
