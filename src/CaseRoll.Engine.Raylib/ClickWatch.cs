@@ -18,41 +18,28 @@ internal static unsafe class ClickWatch
     /// <summary>Whether the events are heard (false where the library's own functions could not be found).</summary>
     public static bool Watching { get; private set; }
 
-    private static Task<(IReadOnlyList<IntPtr>? Found, string? Why)>? finding;
-
-    /// <summary>Starts finding the window library's own functions on a worker while the window opens (its file is read for them).</summary>
-    public static void FindAhead()
-    {
-        if (!OperatingSystem.IsWindows()) finding ??= Task.Run(Find);
-    }
-
     /// <summary>Puts the watch in front of the window's button handler; call once the window is open.</summary>
     public static string? Install()
     {
         if (Watching) return null;
         if (OperatingSystem.IsWindows()) return InstallOnWindows();
-        var (found, why) = (finding ??= Task.FromResult(Find())).GetAwaiter().GetResult();
-        if (found is null) return why;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return "the window library is not loaded";
+        IReadOnlyList<IntPtr>? found;
+        try
+        {
+            found = NativeSymbols.Find(library, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return e.Message;
+        }
+        if (found is null) return "its button handler cannot be found";
         var window = ((delegate* unmanaged[Cdecl]<IntPtr>)found[0])();
         if (window == IntPtr.Zero) return "no window is open";
         var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, IntPtr>)found[1];
         passOn = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)set(window, &Heard);
         Watching = true;
         return null;
-    }
-
-    private static (IReadOnlyList<IntPtr>? Found, string? Why) Find()
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return (null, "the window library is not loaded");
-        try
-        {
-            return NativeSymbols.Find(library, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback") is { } found
-                ? (found, null) : (null, "its button handler cannot be found");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
-        {
-            return (null, e.Message);
-        }
     }
 
     private const int WindowProcedureSlot = -4; // GWLP_WNDPROC

@@ -46,7 +46,6 @@ public sealed class RaylibWindow : IWindow
         this.log = log;
         // The font files are read while the window opens.
         var fonts = Task.Run(() => new FontSet(fontFolder, line => log?.Write(line)));
-        ClickWatch.FindAhead();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         // A window that places itself opens hidden, so it is never seen at the wrong size first.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings is null ? 0 : ConfigFlags.HiddenWindow));
