@@ -14,9 +14,10 @@ source bench/display.sh
 trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid"' EXIT
 start_display
 
-# Runs a command and prints the last VmRSS and the VmHWM it showed before it ended, in MB.
+# Runs a command and prints the last VmRSS and the VmHWM it showed before it ended, in MB; its output goes to $out.
+out=/dev/null
 measure() {
-  "$@" >/dev/null 2>&1 &
+  "$@" >"$out" 2>/dev/null &
   local pid=$! rss=0 hwm=0 line
   while kill -0 "$pid" 2>/dev/null; do
     if line=$(grep -E '^Vm(RSS|HWM):' "/proc/$pid/status" 2>/dev/null); then
@@ -28,13 +29,16 @@ measure() {
   echo "$((rss / 1024)) $((hwm / 1024))"
 }
 
+# The tour ends with the memory step: the same reading by kind (the managed heap, the pictures, the glyph atlases).
 echo "run game_rss_mb game_peak_mb bare_rss_mb"
 for r in $(seq "$runs"); do
   data=$(mktemp -d)
+  out="$data/tour.out"
   read -r g gp < <(measure dotnet "$game" --data-dir "$data" --seed-record bench/memory/record.json --script bench/memory/tour.txt)
+  out=/dev/null
   read -r b _ < <(measure dotnet "$bare" --frames 180)
+  echo "$r $g $gp $b  $(grep '^memory' "$data/tour.out")"
   rm -rf "$data"
-  echo "$r $g $gp $b"
 done
 
 # The frames after the first openings of the inventory and the shop, and allocation while the strip runs.

@@ -48,6 +48,10 @@ public static class Program
         }
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
         var assets = Path.GetFullPath(options.Assets ?? Platform.FindAssets());
+        // The game's content is read on a worker from the first moment (it lies outside the data folder), and the save
+        // record's reader and writer are made on another before sign-in needs them.
+        var loading = Task.Run(() => GameContent.For(assets));
+        _ = Task.Run(SaveLoad.PrepareRecord);
         DataFolder folder;
         try
         {
@@ -62,39 +66,30 @@ public static class Program
         using var held = folder;
         var log = new Log(Console.Out);
 
-        // The embedded server and the game's content come up on workers while this thread opens the window.
-        var starting = options.Server is null || options.Demo
-            ? Task.Run(() => GameServer.StartAsync(GameServerOptions.ForGame(Path.Combine(dataDir, "server.db"), GameVersion)))
-            : null;
-        await using var server = new StartingServer(starting);
-        var loading = Task.Run(() => GameContent.For(assets));
+        // This thread opens the window at once. Beside it a worker starts the game's own server (listening from the
+        // first moment, so nothing waits for it before the game asks something of it), makes the platform, puts a
+        // seeded record in place, sends a returning player's sign-in ahead and builds the first scene.
+        var reading = Task.Run(() => PlayerSettings.Load(dataDir, log));
+        var starting = Task.Run(() => Prepare(options, dataDir, assets, log, reading.GetAwaiter().GetResult(), loading));
 
-        // The window opens where the player's settings say, so they are read first.
-        var settings = PlayerSettings.Load(dataDir, log);
         // No await from here on: the window's drawing context belongs to the thread that opens it.
         IWindow window;
         try
         {
-            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, settings: settings);
+            // The window opens hidden, and is placed where the player's settings say once they are read.
+            window = options.Headless ? new HeadlessWindow() : new RaylibWindow(Path.Combine(assets, "Fonts"), log, reading);
         }
         catch (InvalidOperationException)
         {
+            await Abandon(starting);
             return CannotStart(StartProblem.NoDisplay("the window could not be opened on this display"), options, assets);
         }
         using var shown = window;
-        var embedded = server.Started;
-        var serverBase = (options.Server ?? embedded!.BaseAddress.ToString()).TrimEnd('/');
+        var start = starting.GetAwaiter().GetResult();
+        await using var embedded = start.Embedded;
+        var (platform, serverBase, seeded, ahead, setup, build) = (start.Platform, start.ServerBase, start.Seeded, start.Ahead, start.Setup, start.Build);
+        Task<Scene>? building = start.Building;
         log.Write($"game server: {serverBase}");
-
-        var platform = new Platform(assets, dataDir, log, settings: settings);
-        platform.Keys.Server = DeviceKeys.NameOf(options.Server);
-        if (embedded?.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
-        if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
-        if (options.SeedRecord != null)
-            SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord), platform.Keys).GetAwaiter().GetResult();
-
-        platform.Device.Version = GameVersion;
-        if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
         if (window is RaylibWindow desktop)
         {
             platform.Clipboard = desktop.Clipboard;
@@ -103,24 +98,38 @@ public static class Program
         }
         // Sound through the sound device where one comes up; silence (recorded) where none does.
         if (!options.Headless) platform.Audio = RaylibAudio.Open(platform.Clock, log);
-        if (platform.Video is InGameVideo video)
-        {
-            video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
-            video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
-        }
 
-        var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed, BuiltInServer = options.Server is null };
         var content = loading.GetAwaiter().GetResult();
         using var reachability = new Reachability(setup.ProbeUrl ?? (content.Settings.ProbeUrl.Length > 0 ? content.Settings.ProbeUrl : serverBase + "/health"));
-        // The first answer comes while the scene is built; a question asked before it waits for it.
-        var firstAnswer = Task.Run(() => reachability.Start(TimeSpan.FromSeconds(2)));
+        // Signing in waits for this, the first frames do not: the server up (a damaged database's records put back),
+        // a returning player's sign-in sent to it at once, and the connectivity probe's first answer.
+        var ready = Task.Run(async () =>
+        {
+            try
+            {
+                if (embedded != null && !seeded)
+                {
+                    var up = await embedded.Up;
+                    if (up.DamagedDatabaseMovedTo is { } damaged) await ReseedDatabase(serverBase, damaged, platform);
+                    else ahead?.Send();
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error($"the game's server did not start: {e}");
+                return;
+            }
+            reachability.Start(TimeSpan.FromSeconds(2));
+        });
+        platform.Device.ReachableKnown = () => ready.IsCompleted;
         platform.Device.Reachable = () =>
         {
-            firstAnswer.GetAwaiter().GetResult();
+            ready.GetAwaiter().GetResult();
             return reachability.IsUp;
         };
 
-        var host = new GameLoop(window, platform, p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup));
+        // The scene built on the worker is the first; a reload builds anew here.
+        var host = new GameLoop(window, platform, p => Interlocked.Exchange(ref building, null)?.GetAwaiter().GetResult() ?? build(p));
         // SIGTERM ends the game as closing the window does, so the save in flight still reaches the server.
         var quit = new QuitRequest();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
@@ -141,8 +150,68 @@ public static class Program
         var code = host.Run();
         platform.Quit(QuitWait);
         TellUnkept(platform, host, window, runner);
+        embedded?.Stop();
         (platform.Audio as IDisposable)?.Dispose();
         return runner?.ExitCode ?? code;
+    }
+
+    /// <summary>What the start makes beside the window: the game's own server, the platform and the first scene's build.</summary>
+    private sealed record Prepared(EmbeddedServer? Embedded, Platform Platform, string ServerBase, bool Seeded, SignInAhead? Ahead,
+        GameSetup Setup, Func<Platform, Scene> Build, Task<Scene> Building);
+
+    private static Prepared Prepare(AppOptions options, string dataDir, string assets, Log log, PlayerSettings settings, Task<GameContent> loading)
+    {
+        var embedded = options.Server is null || options.Demo ? EmbeddedServer.Start(Path.Combine(dataDir, "server.db"), GameVersion) : null;
+        try
+        {
+            var serverBase = (options.Server ?? embedded!.BaseAddress).TrimEnd('/');
+            var platform = new Platform(assets, dataDir, log, settings: settings);
+            platform.Keys.Server = DeviceKeys.NameOf(options.Server);
+            if (options.DeviceId != null) platform.Device.IdentifierOverride = options.DeviceId;
+            platform.Device.Version = GameVersion;
+            if (options.SystemLanguage != null) platform.Device.SystemLanguage = options.SystemLanguage;
+            if (platform.Video is InGameVideo video)
+            {
+                video.LoadDelay = options.VideoLoadSeconds ?? video.LoadDelay;
+                video.ClipSeconds = options.VideoSeconds ?? video.ClipSeconds;
+            }
+            // A record put in place by a tool goes first, as everything the game does comes after it.
+            var seeded = options.SeedRecord != null;
+            if (seeded)
+            {
+                if (embedded?.Started.DamagedDatabaseMovedTo is { } damaged) ReseedDatabase(serverBase, damaged, platform).GetAwaiter().GetResult();
+                SeedRecord(serverBase, platform.Device.Identifier.ToUpperInvariant(), File.ReadAllText(options.SeedRecord!), platform.Keys).GetAwaiter().GetResult();
+            }
+            var ahead = embedded != null && !seeded ? SignInAhead.For(platform, serverBase) : null;
+
+            // The first scene is built here too: it touches nothing of the window's.
+            var setup = new GameSetup { ServerBase = serverBase, Seed = options.Seed, BuiltInServer = options.Server is null };
+            Func<Platform, Scene> build = p => options.Demo ? Demo.Build(p) : GameScene.Build(p, setup);
+            var building = Task.Run(() =>
+            {
+                loading.Wait();
+                return build(platform);
+            });
+            return new Prepared(embedded, platform, serverBase, seeded, ahead, setup, build, building);
+        }
+        catch
+        {
+            if (embedded != null) embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+    }
+
+    /// <summary>A start whose window could not open: its server, once up, is stopped again.</summary>
+    private static async Task Abandon(Task<Prepared> starting)
+    {
+        try
+        {
+            if ((await starting).Embedded is { } embedded) await embedded.DisposeAsync();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The start is given up for the window's sake; that is what the player is told.
+        }
     }
 
     /// <summary>
@@ -175,29 +244,6 @@ public static class Program
             }
         }
         return problem.ExitCode;
-    }
-
-    /// <summary>The embedded server while it starts beside the window; stopped at the end if it came up.</summary>
-    private sealed class StartingServer(Task<GameServer>? start) : IAsyncDisposable
-    {
-        /// <summary>The server once it is up (waits for it); null when the game uses a server elsewhere.</summary>
-        public GameServer? Started => start?.GetAwaiter().GetResult();
-
-        public async ValueTask DisposeAsync()
-        {
-            if (start is null) return;
-            GameServer up;
-            try
-            {
-                up = await start;
-            }
-            catch (Exception)
-            {
-                // A server that never came up has nothing to stop; its failure surfaced where it was needed.
-                return;
-            }
-            await up.DisposeAsync();
-        }
     }
 
     /// <summary>How long quitting waits for the upload in flight (and one waiting behind it).</summary>

@@ -31,6 +31,17 @@ public sealed class RaylibWindow : IWindow
     /// </param>
     public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll",
         PlayerSettings? settings = null)
+        : this(fontFolder, log, width, height, title, settings is null ? null : Task.FromResult(settings))
+    {
+    }
+
+    /// <summary>The game's window, opened while the player's settings are still being read: it is placed once they are in.</summary>
+    public RaylibWindow(string fontFolder, Log? log, Task<PlayerSettings> settings)
+        : this(fontFolder, log, DesignWidth, DesignHeight, "CaseRoll", settings)
+    {
+    }
+
+    private RaylibWindow(string fontFolder, Log? log, int width, int height, string title, Task<PlayerSettings>? settings)
     {
         this.log = log;
         // The font files are read while the window opens.
@@ -46,7 +57,7 @@ public sealed class RaylibWindow : IWindow
         if (ClickWatch.Install() is { } why) log?.Write($"quick clicks within one frame are not heard: {why}");
         if (settings != null)
         {
-            keeper = new WindowKeeper(settings, log);
+            keeper = new WindowKeeper(settings.GetAwaiter().GetResult(), log);
             keeper.Open();
         }
         Fonts = fonts.GetAwaiter().GetResult();
@@ -91,6 +102,9 @@ public sealed class RaylibWindow : IWindow
     public ITextMeasure TextMeasure { get; }
 
     public IClipboard Clipboard { get; }
+
+    public DrawingMemory Held => new(textures.Bytes, textures.Count, Fonts.Atlases.Sum(a => a.Bytes),
+        Fonts.Atlases.Select(a => a.PixelSize).Distinct().Order().ToArray());
 
     /// <summary>Textures loaded so far.</summary>
     public int TextureCount => textures.Count;

@@ -58,7 +58,7 @@ public sealed class ScriptTests
     }
 
     [Fact]
-    public void Waiting_steps_see_nodes_that_come_later_and_timing_prints_its_line()
+    public void Waiting_steps_see_nodes_that_come_later_and_timing_and_memory_print_their_lines()
     {
         using var t = new TestScene();
         t.Root.Add(new Node("Host")).Add(new Arrivals());
@@ -67,7 +67,7 @@ public sealed class ScriptTests
         var errors = new StringWriter();
         var window = new HeadlessWindow();
         var host = new GameLoop(window, t.Platform, _ => t.Scene);
-        var runner = new ScriptRunner(ScriptStep.Parse("until-shown Late\nuntil Renamed done\ntiming 20\nexpect-shown Late"), output, errors);
+        var runner = new ScriptRunner(ScriptStep.Parse("until-shown Late\nuntil Renamed done\ntiming 20\nexpect-shown Late\nmemory"), output, errors);
         host.AddDriver(runner);
         host.Start();
         var frames = 0;
@@ -75,7 +75,9 @@ public sealed class ScriptTests
 
         Assert.Equal("", errors.ToString());
         Assert.Equal(0, runner.ExitCode);
-        Assert.Matches(@"^timing frames=20 frame_ms_mean=\d+\.\d\d frame_ms_p99=\d+\.\d\d update_ms_mean=\d+\.\d\d alloc_kb_per_frame=\d+\.\d\d\r?\n$", output.ToString());
+        Assert.Matches(@"^timing frames=20 frame_ms_mean=\d+\.\d\d frame_ms_p99=\d+\.\d\d update_ms_mean=\d+\.\d\d alloc_kb_per_frame=\d+\.\d\d\r?\n" +
+            // A window that draws nothing holds no pictures and no glyphs.
+            @"memory resident_mb=[1-9]\d*\.\d managed_mb=\d+\.\d pictures_mb=0\.0 pictures=0 glyphs_mb=0\.0 glyph_sizes=-\r?\n$", output.ToString());
         // Every timed frame ran, and the frame cap is back on after them.
         Assert.InRange(frames, 14 + 20, 14 + 20 + 3);
         Assert.False(window.FrameCapOff);

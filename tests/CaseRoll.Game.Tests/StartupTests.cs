@@ -20,18 +20,21 @@ public sealed class StartupTests : IClassFixture<ServerFixture>
             first.Platform.Store.Flush();
         }
 
-        using var second = new GameHarness(server.BaseAddress, device, dataFolder: folder, begin: false);
-        Assert.True(second.Store.Contains("Leftover")); // the file of the last launch is still there...
-        second.Start();
-        Assert.False(second.Store.Contains("Leftover")); // ...until the menu wakes
-        Assert.Equal("0", second.Text("MainMenu.MoneyCount"));
-        Assert.True(second.Shown("profilepanel"));
-        Assert.True(second.Shown("autpan"));
+        using (var second = new GameHarness(server.BaseAddress, device, dataFolder: folder, begin: false))
+        {
+            Assert.True(second.Store.Contains("Leftover")); // the file of the last launch is still there...
+            second.Start();
+            Assert.False(second.Store.Contains("Leftover")); // ...until the menu wakes
+            Assert.Equal("0", second.Text("MainMenu.MoneyCount"));
+            Assert.True(second.Shown("profilepanel"));
+            Assert.True(second.Shown("autpan"));
 
-        second.SignedIn();
-        Assert.Equal("4321", second.Text("MainMenu.MoneyCount"));
-        Assert.Equal("Mira", second.Text("MainMenu.playername"));
-        Assert.False(second.Shown("inputnamepan"));
+            second.SignedIn();
+            Assert.Equal("4321", second.Text("MainMenu.MoneyCount"));
+            Assert.Equal("Mira", second.Text("MainMenu.playername"));
+            Assert.False(second.Shown("inputnamepan"));
+        }
+        // Once the game is done writing its files.
         Directory.Delete(folder, true);
     }
 

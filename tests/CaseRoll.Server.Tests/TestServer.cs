@@ -37,11 +37,11 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    /// <summary>Device keys by account, as registrations handed them out (uploads of a test may register at once).</summary>
+    /// <summary>Device keys by account, as registrations handed them out (tests and their uploads may register many at once).</summary>
     public System.Collections.Concurrent.ConcurrentDictionary<string, string> Keys { get; } = [];
 
     /// <summary>Accounts this client has registered (or uploaded to), so <see cref="UploadAsync"/> registers first as the game does.</summary>
-    public HashSet<string> Registered { get; } = [];
+    public RegisteredAccounts Registered { get; } = new();
 
     public string DatabasePath => Path.Combine(_folder, "accounts.db");
 
@@ -211,4 +211,14 @@ public class ServerFixture : IAsyncLifetime
 public sealed class PostgresServerFixture : ServerFixture
 {
     protected override Store Store => Store.Postgres;
+}
+
+/// <summary>The accounts a test client has registered, safe to add to from many requests at once.</summary>
+public sealed class RegisteredAccounts
+{
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> ids = new();
+
+    public void Add(string id) => ids[id] = true;
+
+    public bool Contains(string id) => ids.ContainsKey(id);
 }

@@ -39,6 +39,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => loaded.Count;
 
+    /// <summary>The bytes of the textures made so far, their mipmaps included.</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>Pictures asked for whose textures are not made yet.</summary>
     public int Pending => Volatile.Read(ref decoding) + decoded.Count;
 
@@ -117,6 +120,7 @@ public sealed class TextureCache : IDisposable
                 continue;
             }
             var texture = RL.LoadTextureFromImage(image);
+            Bytes += MipmappedBytes(image);
             RL.UnloadImage(image);
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
@@ -134,6 +138,14 @@ public sealed class TextureCache : IDisposable
         {
             if (UploadDecoded(int.MaxValue) == 0) Thread.Yield();
         }
+    }
+
+    private static long MipmappedBytes(Raylib_cs.Image image)
+    {
+        long bytes = 0;
+        for (int level = 0, w = image.Width, h = image.Height; level < Math.Max(1, image.Mipmaps); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += RL.GetPixelDataSize(w, h, image.Format);
+        return bytes;
     }
 
     private static void Unload(Raylib_cs.Image image)

@@ -295,6 +295,10 @@ public sealed class FontSet : IDisposable
         return fresh;
     }
 
+    /// <summary>Every atlas made so far, of every face and size.</summary>
+    public IEnumerable<GlyphAtlas> Atlases =>
+        chain.Append(bold).SelectMany(f => f.Strikes).SelectMany(s => s?.Pages ?? Enumerable.Empty<GlyphAtlas>());
+
     public void Dispose()
     {
         // A worker still rasterising holds only memory of its own.

@@ -111,6 +111,7 @@ public sealed class GlyphAtlas : IDisposable
     {
         PixelSize = raster.PixelSize;
         Count = raster.Glyphs.Length;
+        Bytes = (long)raster.Width * raster.Height * 2;
         fixed (byte* pixels = raster.Pixels)
         {
             var image = new Raylib_cs.Image
@@ -128,6 +129,9 @@ public sealed class GlyphAtlas : IDisposable
     public Texture2D Texture => texture;
 
     public int Count { get; }
+
+    /// <summary>The texture's bytes (two a pixel: grey and coverage).</summary>
+    public long Bytes { get; }
 
     public void Dispose()
     {

@@ -15,6 +15,19 @@ public static class Automation
     /// </summary>
     public static Node Resolve(Scene scene, string name)
     {
+        try
+        {
+            return ResolveBuilt(scene, name);
+        }
+        catch (AutomationException) when (scene.BuildPartsNow())
+        {
+            // It may lie in a part of the scene that was still to be built.
+            return ResolveBuilt(scene, name);
+        }
+    }
+
+    private static Node ResolveBuilt(Scene scene, string name)
+    {
         if (name.Contains('/')) return ResolvePath(scene, name);
         var byName = FindPreferShown(scene.Root, name);
         if (byName != null) return byName;
@@ -26,7 +39,10 @@ public static class Automation
     /// What <see cref="Resolve"/> finds by name or path alone, or null. It changes only with the scene's
     /// <see cref="Scene.TreeVersion"/>, so a waiting step can keep it between frames.
     /// </summary>
-    internal static Node? FindInTree(Scene scene, string name)
+    internal static Node? FindInTree(Scene scene, string name) =>
+        FindBuiltInTree(scene, name) ?? (scene.BuildPartsNow() ? FindBuiltInTree(scene, name) : null);
+
+    private static Node? FindBuiltInTree(Scene scene, string name)
     {
         if (!name.Contains('/')) return FindPreferShown(scene.Root, name);
         try { return ResolvePath(scene, name); }
@@ -34,7 +50,10 @@ public static class Automation
     }
 
     /// <summary>The node a controller's field holds, or null.</summary>
-    internal static Node? FindField(Scene scene, string name)
+    internal static Node? FindField(Scene scene, string name) =>
+        FindBuiltField(scene, name) ?? (scene.BuildPartsNow() ? FindBuiltField(scene, name) : null);
+
+    private static Node? FindBuiltField(Scene scene, string name)
     {
         if (!name.Contains('.') || name.Contains('/')) return null;
         try { return ResolveField(scene, name); }

@@ -18,6 +18,7 @@ public sealed class ScriptRunner : IDriver
     private int framesLeft = -1;
     private Vec2? releaseAt;
     private string? screenshotPending;
+    private bool memoryPending;
 
     // What a waiting step found by name, kept while the tree does not change.
     private Scene? lookScene;
@@ -87,11 +88,29 @@ public sealed class ScriptRunner : IDriver
     public void AfterFrame(Scene scene, IWindow window)
     {
         if (frameMs != null) Timed(scene, window);
+        if (memoryPending)
+        {
+            memoryPending = false;
+            output.WriteLine(MemoryLine(window));
+        }
         if (screenshotPending is null) return;
         var path = Path.GetFullPath(screenshotPending);
         screenshotPending = null;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         output.WriteLine(window.SaveScreenshot(path) ? $"screenshot {path}" : $"screenshot skipped (no window): {path}");
+    }
+
+    /// <summary>
+    /// One line of what the process holds, in MB: resident in all, the managed heap's committed memory, and what the
+    /// window holds for drawing (the pictures' textures with their mipmaps, the glyph atlases by pixel size).
+    /// </summary>
+    private static string MemoryLine(IWindow window)
+    {
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        var held = window.Held;
+        var sizes = string.Join(",", held.AtlasSizes);
+        return $"memory resident_mb={Mb(Environment.WorkingSet)} managed_mb={Mb(GC.GetGCMemoryInfo().TotalCommittedBytes)} " +
+            $"pictures_mb={Mb(held.PictureBytes)} pictures={held.Pictures} glyphs_mb={Mb(held.GlyphBytes)} glyph_sizes={(sizes.Length > 0 ? sizes : "-")}";
     }
 
     private enum Outcome { Next, Wait, FrameUsed, Quit }
@@ -182,6 +201,11 @@ public sealed class ScriptRunner : IDriver
                 index++;
                 return Outcome.FrameUsed;
             }
+            case "memory":
+                // After the frame is shown, so what it drew is counted.
+                memoryPending = true;
+                index++;
+                return Outcome.FrameUsed;
             case "clock":
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clock={now:0.000}"));
                 return Outcome.Next;

@@ -7,7 +7,7 @@ public sealed record ScriptStep(int Line, string Verb, string Name, string? Text
 {
     private static readonly HashSet<string> Verbs = new(StringComparer.Ordinal)
     {
-        "click", "call", "type", "wait", "frames", "until", "until-shown", "expect", "expect-shown", "expect-hidden", "store", "screenshot", "timing", "key", "clock", "quit",
+        "click", "call", "type", "wait", "frames", "until", "until-shown", "expect", "expect-shown", "expect-hidden", "store", "screenshot", "timing", "key", "clock", "memory", "quit",
     };
 
     /// <summary>Verbs whose name is followed by a text (the rest of the line after one blank).</summary>
@@ -40,7 +40,7 @@ public sealed record ScriptStep(int Line, string Verb, string Name, string? Text
             {
                 name = Unquote(rest.TrimEnd());
             }
-            if (verb is not ("quit" or "clock") && name.Length == 0) throw new FormatException($"line {i + 1}: '{verb}' needs an argument");
+            if (verb is not ("quit" or "clock" or "memory") && name.Length == 0) throw new FormatException($"line {i + 1}: '{verb}' needs an argument");
             if (verb is "wait" && !double.TryParse(name, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"line {i + 1}: 'wait' takes seconds");
             if (verb is "frames" && !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))

@@ -19,7 +19,13 @@ public interface IWindow : IDisposable
 
     /// <summary>Saves what the window shows; false where there is nothing to show.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>What the window holds for drawing (nothing where it draws nothing).</summary>
+    DrawingMemory Held => new(0, 0, 0, Array.Empty<int>());
 }
+
+/// <summary>What a window holds for drawing: the pictures' textures (bytes, count) and the glyph atlases (bytes, their pixel sizes).</summary>
+public readonly record struct DrawingMemory(long PictureBytes, int Pictures, long GlyphBytes, IReadOnlyList<int> AtlasSizes);
 
 /// <summary>No window: the same loop in real time, paced to the target frame rate.</summary>
 public sealed class HeadlessWindow : IWindow

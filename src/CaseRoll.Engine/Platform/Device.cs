@@ -37,6 +37,12 @@ public sealed class Device
     /// <summary>Whether the network is reachable. The host decides how (by default: a network interface is up).</summary>
     public Func<bool> Reachable { get; set; } = () => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
 
+    /// <summary>
+    /// Whether <see cref="Reachable"/> answers without waiting. The game's own server may still be starting as the
+    /// first frames show; signing in waits for this rather than holding up the frame.
+    /// </summary>
+    public Func<bool> ReachableKnown { get; set; } = () => true;
+
     /// <summary>Opens a link with the desktop's handler; replaceable so tests can see what would open.</summary>
     public Action<string> Opener { get; set; } = DefaultOpener;
 
@@ -45,6 +51,25 @@ public sealed class Device
 
     /// <summary>This device's unique identifier: made once at random and kept in the data folder.</summary>
     public string Identifier => IdentifierOverride ?? (identifier ??= LoadOrMakeIdentifier());
+
+    /// <summary>
+    /// The identifier as it is kept, read without making one or setting a damaged one aside (what
+    /// <see cref="Identifier"/> will say); null when there is none yet or it is not usable.
+    /// </summary>
+    public string? KeptIdentifier()
+    {
+        if (IdentifierOverride is { } given) return given;
+        if (identifier is { Length: > 0 } known) return known;
+        try
+        {
+            var stored = File.ReadAllText(Path.Combine(dataFolder, "device-id")).Trim();
+            return IsAccountKey(stored.ToUpperInvariant()) ? stored : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     public DateTime Now => Clock.Now;
 

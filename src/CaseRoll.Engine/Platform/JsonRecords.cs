@@ -159,6 +159,21 @@ public static class JsonRecords
         return null;
     }
 
+    /// <summary>
+    /// Makes the readers and writers of a record type, and of the records its fields and lists hold, now rather than
+    /// at its first read or write (compiling them takes a while: a worker does it as the game starts).
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        if (Codecs.ContainsKey(type)) return;
+        CodecOf(type);
+        foreach (var field in FieldsOf(type))
+        {
+            var held = ElementType(field.FieldType) ?? field.FieldType;
+            if (!held.IsPrimitive && held != typeof(string) && !held.IsEnum) Prepare(held);
+        }
+    }
+
     // A save record holds thousands of items: each field gets a compiled reader and writer of its own type,
     // so a record is written and read without reflection or boxing; the bytes are those of the plain path.
     private static RecordCodec CodecOf(Type type) => Codecs.GetOrAdd(type, t => new RecordCodec(t));

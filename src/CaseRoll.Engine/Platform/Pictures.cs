@@ -108,7 +108,7 @@ public sealed class PictureLibrary
         {
             var file = System.IO.Path.Combine(root, path + ext);
             if (!File.Exists(file)) continue;
-            var (w, h) = ImageHeader.Size(ReadHead(file));
+            var (w, h) = SizeOf(file);
             found = new Picture(System.IO.Path.GetFileName(path), w, h, file);
             break;
         }
@@ -116,12 +116,17 @@ public sealed class PictureLibrary
         return found;
     }
 
-    private static byte[] ReadHead(string file)
+    /// <summary>A PNG's size is in its first 24 bytes; a JPEG's comes after its other headers, within the first 64 KB.</summary>
+    private static (int Width, int Height) SizeOf(string file)
     {
         using var s = File.OpenRead(file);
+        Span<byte> png = stackalloc byte[24];
+        var read = s.ReadAtLeast(png, png.Length, throwOnEndOfStream: false);
+        if (ImageHeader.Size(png[..read]) is { Width: > 0 } size) return size;
         var head = new byte[Math.Min(64 * 1024, s.Length)];
-        s.ReadExactly(head);
-        return head;
+        png[..read].CopyTo(head);
+        s.ReadExactly(head.AsSpan(read));
+        return ImageHeader.Size(head);
     }
 }
 

@@ -59,6 +59,11 @@ public sealed class WebLink : IDisposable
     {
         Sent++;
         var call = new WebCall(request.Url, SynchronizationContext.Current);
+        if (TakeAhead(request) is { } early)
+        {
+            _ = early.ContinueWith(sent => call.Complete(sent.Result), TaskScheduler.Default);
+            return call;
+        }
         var busy = Busy(request.Url);
         // Off the game loop's context: the request must go on even if the scene that made it is gone,
         // and the form is encoded there too, so a big record costs the frame nothing.
@@ -67,6 +72,27 @@ public sealed class WebLink : IDisposable
             using (busy) call.Complete(await Exchange(request).ConfigureAwait(false));
         });
         return call;
+    }
+
+    private readonly Dictionary<string, (WebRequest Request, Task<WebReply> Reply)> ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A request sent ahead of the game asking for it (at start, before the scene is up): the first
+    /// <see cref="Send"/> of the very same request takes its reply rather than sending again. A different request
+    /// to the same address makes it moot.
+    /// </summary>
+    public void Ahead(WebRequest request, Task<WebReply> reply)
+    {
+        lock (ahead) ahead[request.Url] = (request, reply);
+    }
+
+    private Task<WebReply>? TakeAhead(WebRequest request)
+    {
+        lock (ahead)
+        {
+            if (!ahead.Remove(request.Url, out var early)) return null;
+            return early.Request.SameAs(request) ? early.Reply : null;
+        }
     }
 
     /// <summary>Sends a request from any thread and gives its reply there (uploads that outlive a frame).</summary>
@@ -180,6 +206,12 @@ public sealed record WebRequest(string Url)
 
     /// <summary>Only the status matters (a reachability probe): the body is not read.</summary>
     public bool DiscardBody { get; init; }
+
+    /// <summary>The same request: address, form, headers and limits alike (a record compares its lists by reference).</summary>
+    public bool SameAs(WebRequest other) =>
+        Url == other.Url && MaxBytes == other.MaxBytes && DiscardBody == other.DiscardBody
+        && (Form is null ? other.Form is null : other.Form != null && Form.SequenceEqual(other.Form))
+        && Headers.SequenceEqual(other.Headers);
 
     internal HttpRequestMessage ToMessage()
     {

@@ -101,8 +101,43 @@ public sealed class Scene
     /// <summary>When the last <see cref="Frame"/> began, in stopwatch ticks.</summary>
     public long LastFrameStarted { get; private set; }
 
-    /// <summary>The first node with this name anywhere in the scene, shown or not.</summary>
+    /// <summary>The first node with this name anywhere in the scene, shown or not (of the parts built so far: see <see cref="BuildLater"/>).</summary>
     public Node? Find(string name) => Root.Name == name ? Root : Root.Find(name);
+
+    // --- parts built when first needed ---------------------------------------------------------------
+
+    private readonly Queue<Action> later = new();
+    private int framesWithPartsWaiting;
+
+    /// <summary>
+    /// Has a part that the first screen does not show built when first needed rather than with the scene: when a
+    /// script's or a test's lookup by name (<see cref="Automation"/>) finds nothing, when the player presses something,
+    /// and else on the frames after the first shown, one part a frame. Parts are built in the order they were given.
+    /// The game's own <see cref="Find"/> looks only at what is built: it asks whether a node is there now.
+    /// </summary>
+    public void BuildLater(Action build) => later.Enqueue(build);
+
+    /// <summary>How many parts wait to be built.</summary>
+    public int PartsWaiting => later.Count;
+
+    /// <summary>Builds every part still waiting, and starts it in a running scene (what a press is handled by is there); false when none waited.</summary>
+    public bool BuildPartsNow()
+    {
+        if (later.Count == 0) return false;
+        using (Routines.Enter())
+        {
+            while (later.TryDequeue(out var build)) build();
+            if (IsRunning) RunPendingStarts();
+        }
+        return true;
+    }
+
+    private void BuildPartsOnFrame(InputFrame input)
+    {
+        if (later.Count == 0) return;
+        if (input.Pressed || input.Keys.Count > 0 || input.Typed.Length > 0) BuildPartsNow();
+        else if (framesWithPartsWaiting++ > 0) later.Dequeue()();
+    }
 
     public T? FindComponent<T>() where T : class => Root.GetBelow<T>();
 
@@ -137,6 +172,7 @@ public sealed class Scene
         LastFrameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         using var _ = Routines.Enter();
         Clock.Advance(delta);
+        BuildPartsOnFrame(input ?? InputFrame.Empty);
         LayoutIfNeeded();
         try
         {

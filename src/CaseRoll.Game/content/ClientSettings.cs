@@ -46,6 +46,6 @@ public sealed class ClientSettings
     {
         var file = Path.Combine(assetRoot, "settings.json");
         if (!File.Exists(file)) return new ClientSettings();
-        return JsonSerializer.Deserialize<ClientSettings>(File.ReadAllText(file)) ?? new ClientSettings();
+        return JsonSerializer.Deserialize(File.ReadAllText(file), ContentJson.Default.ClientSettings) ?? new ClientSettings();
     }
 }

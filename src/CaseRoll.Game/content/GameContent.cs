@@ -39,7 +39,7 @@ public sealed class GameContent
 {
     private static readonly ConcurrentDictionary<string, GameContent> Cache = new();
 
-    private sealed class CasesFile
+    internal sealed class CasesFile
     {
         public List<CaseInfo> cases { get; set; } = new();
         public FortuneCandidates fortune { get; set; } = new();
@@ -49,14 +49,13 @@ public sealed class GameContent
     {
         Root = root;
         Settings = ClientSettings.Load(root);
-        var options = new JsonSerializerOptions { IncludeFields = true };
         var catalogue = Path.Combine(root, "catalogue.json");
         Catalogue = File.Exists(catalogue)
-            ? JsonSerializer.Deserialize<List<Knifes>>(File.ReadAllText(catalogue), options) ?? new()
+            ? JsonSerializer.Deserialize(File.ReadAllText(catalogue), ContentJson.Default.ListKnifes) ?? new()
             : new();
         byPicture = Catalogue.GroupBy(k => k.SpriteName).ToDictionary(g => g.Key, g => (IReadOnlyList<Knifes>)g.ToArray());
         var casesFile = Path.Combine(root, "cases.json");
-        var cases = File.Exists(casesFile) ? JsonSerializer.Deserialize<CasesFile>(File.ReadAllText(casesFile)) ?? new() : new();
+        var cases = File.Exists(casesFile) ? JsonSerializer.Deserialize(File.ReadAllText(casesFile), ContentJson.Default.CasesFile) ?? new() : new();
         Cases = cases.cases.OrderBy(c => c.number).ToList();
         Fortune = cases.fortune;
         Texts = LanguageTexts.Load(Path.Combine(root, "lang"));

@@ -31,7 +31,7 @@ public sealed class LanguageTexts
         var files = new Dictionary<string, LanguageFile>(StringComparer.Ordinal);
         if (Directory.Exists(folder))
             foreach (var f in Directory.EnumerateFiles(folder, "*.json"))
-                files[Path.GetFileNameWithoutExtension(f)] = JsonSerializer.Deserialize<LanguageFile>(File.ReadAllText(f)) ?? new LanguageFile();
+                files[Path.GetFileNameWithoutExtension(f)] = JsonSerializer.Deserialize(File.ReadAllText(f), ContentJson.Default.LanguageFile) ?? new LanguageFile();
         return new LanguageTexts(files);
     }
 

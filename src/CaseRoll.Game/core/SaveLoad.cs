@@ -41,6 +41,9 @@ public sealed partial class SaveLoad : GameBehaviour
         else Write();
     }
 
+    /// <summary>Makes the save record's reader and writer ahead of the first sign-in and save (a worker does it as the game starts).</summary>
+    public static void PrepareRecord() => JsonRecords.Prepare(typeof(SaveData));
+
     /// <summary>The record of the last save, written or about to be (null before the first).</summary>
     public SaveData? Latest { get; private set; }
 

@@ -93,18 +93,33 @@ public sealed partial class LokalizationManager : GameBehaviour
                     }
                 }
             }
-            foreach (var (label, key) in extraLabels)
-                label.Text = Game.Content.Texts.SceneText(language.Stored, key) ?? label.Text;
-            foreach (var (label, key, number) in numberLabels)
-                label.Text = WithNumber(Game.Content.Texts.Extra(language.Stored, key), number);
-            foreach (var (field, key) in placeholders)
-                field.Placeholder = Game.Content.Texts.Extra(language.Stored, key);
+            SceneTexts(language.Stored);
         }
         dropcur.Text = language.Caption;
         dropdlabel1.Text = dropdlabel2.Text = showall1.Text = showall2.Text = language.ShowAll;
         Store.WriteText(StoreKeys.Language, language.Stored);
         ServiceTexts(language.Stored);
         MainMenu.CloseDropDowns(Scene!);
+    }
+
+    /// <summary>How many of the scene's own texts there are so far (a panel built later adds its own after these).</summary>
+    public (int Extra, int Numbers, int Placeholders) TextsSoFar => (extraLabels.Count, numberLabels.Count, placeholders.Count);
+
+    /// <summary>Puts the player's language into the scene's own texts added since <paramref name="from"/> (a panel built after the rest).</summary>
+    public void ShowTexts((int Extra, int Numbers, int Placeholders) from)
+    {
+        var language = Store.Contains(StoreKeys.Language) ? Language.Named(Store.ReadText(StoreKeys.Language)) : Language.ForSystem(Platform.Device.SystemLanguage);
+        if (language != null && Game.Content.Texts.Of(language.Stored) != null) SceneTexts(language.Stored, from);
+    }
+
+    private void SceneTexts(string stored, (int Extra, int Numbers, int Placeholders) from = default)
+    {
+        foreach (var (label, key) in extraLabels.Skip(from.Extra))
+            label.Text = Game.Content.Texts.SceneText(stored, key) ?? label.Text;
+        foreach (var (label, key, number) in numberLabels.Skip(from.Numbers))
+            label.Text = WithNumber(Game.Content.Texts.Extra(stored, key), number);
+        foreach (var (field, key) in placeholders.Skip(from.Placeholders))
+            field.Placeholder = Game.Content.Texts.Extra(stored, key);
     }
 
     /// <summary>A scene text with its "{0}" replaced by a number in plain digits.</summary>

@@ -41,7 +41,7 @@ public sealed class DBManager : GameBehaviour
     public async Task RegisterUser()
     {
         var account = Store.ReadText(StoreKeys.GoogleId);
-        var reply = await Game.Server.Post(ServerLink.Register, ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)));
+        var reply = await Game.Server.Post(ServerLink.Register, RegistrationForm(account, Store.ReadText(StoreKeys.SaveData)));
         if (reply.Failed)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);
@@ -50,6 +50,12 @@ public sealed class DBManager : GameBehaviour
         Debug.Write("Rigester Сервер ответил: " + Log.Clip(reply.Text));
         if (reply.Reply.Header(ServerLink.DeviceKeyHeader) is { } key) Platform.Keys.Keep(account, key);
     }
+
+    /// <summary>The registration's form: the account and the record kept on this device.</summary>
+    internal static (string Name, string Value)[] RegistrationForm(string account, string save) => [("Id", account), ("SaveFile", save)];
+
+    /// <summary>The fetch's form, the same fields (the server ignores the record there).</summary>
+    internal static (string Name, string Value)[] FetchForm(string account, string save) => [("Id", account), ("SaveFile", save)];
 
     /// <summary>Sends the upload kept for this account (saved during an outage or before a quit); false when it did not go.</summary>
     private async Task<bool> SendWaitingUpload()
@@ -75,7 +81,7 @@ public sealed class DBManager : GameBehaviour
     public async Task GetUser()
     {
         var account = Store.ReadText(StoreKeys.GoogleId);
-        var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), ("Id", account), ("SaveFile", Store.ReadText(StoreKeys.SaveData)));
+        var reply = await Game.Server.FetchRecord(Platform.Keys.For(account), FetchForm(account, Store.ReadText(StoreKeys.SaveData)));
         if (reply.Failed && reply.Status == KeyRefused)
         {
             Debug.Write(ServerLink.FailureLine + reply.Error);

@@ -13,7 +13,18 @@ public sealed partial class RankManager
     {
         autpan.Show();
         savebtn.Hide();
-        Aut();
+        if (Platform.Device.ReachableKnown())
+        {
+            Aut();
+            return;
+        }
+        // The game's own server is still starting: the sign-in panel shows meanwhile, and signing in begins with its first answer.
+        progressbar.Show();
+        StartRoutine(async () =>
+        {
+            while (!Platform.Device.ReachableKnown()) await NextFrame();
+            Aut();
+        });
     }
 
     /// <summary>Stores the upper-cased device identifier as the account key and asks the server for the save record.</summary>

@@ -81,7 +81,11 @@ public sealed class ServerLink
 
     /// <summary>The fetch of an account's save record, with the device's key for it when one is held.</summary>
     public WebCall FetchRecord(string? deviceKey, params (string Name, string Value)[] fields) =>
-        Tracked(Fetch, web.Send(new WebRequest(baseAddress + Fetch) { Form = fields, MaxBytes = MaxRecordBytes, Headers = Authorization(deviceKey) }));
+        Tracked(Fetch, web.Send(FetchRequest(baseAddress, deviceKey, fields)));
+
+    /// <summary>The fetch of a record from the server at <paramref name="baseAddress"/>, as the game sends it.</summary>
+    internal static WebRequest FetchRequest(string baseAddress, string? deviceKey, IReadOnlyList<(string Name, string Value)> fields) =>
+        new(baseAddress.TrimEnd('/') + Fetch) { Form = fields, MaxBytes = MaxRecordBytes, Headers = Authorization(deviceKey) };
 
     /// <summary>A leaderboard request, authorised as a fetch is: with the device's key for the account when one is held.</summary>
     public WebCall FetchBoard(string? deviceKey, params (string Name, string Value)[] fields) =>

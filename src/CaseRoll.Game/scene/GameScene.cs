@@ -46,10 +46,11 @@ public static class GameScene
         MemoryBuilder.Build(b);
         OverlayBuilder.Build(b);
         FortuneBuilder.Build(b);
-        HistoryBuilder.Build(b);
-        StatsBuilder.Build(b);
-        AchievementsBuilder.Build(b);
-        LeaderboardBuilder.Build(b);
+        // Sheets the first screen does not show: built on a frame after it, or when first looked up or pressed for.
+        b.Later(HistoryBuilder.Build);
+        b.Later(StatsBuilder.Build);
+        b.Later(AchievementsBuilder.Build);
+        b.Later(LeaderboardBuilder.Build);
         StripBuilder.BuildDrop(b);
         SummaryBuilder.Build(b);
         // After every panel it must lie over (the drop panel and the summary among them).
@@ -107,6 +108,30 @@ public sealed class SceneParts
 
     /// <summary>Layers above the menu (modal panels, notices), built last so they lie on top.</summary>
     public Node Overlays { get; set; } = null!;
+
+    /// <summary>Where <see cref="OverlayBuilder.Sheet"/> puts the sheet a part built later makes; null: under the notice.</summary>
+    internal int? SheetIndex { get; private set; }
+
+    private readonly Dictionary<Node, Node> builtAfter = new();
+
+    /// <summary>
+    /// Builds a panel the first screen does not show when it is first needed (<see cref="Scene.BuildLater"/>): it lies
+    /// where it would have lain built with the scene, and its texts are in the player's language. One line a panel.
+    /// </summary>
+    public void Later(Action<SceneParts> build)
+    {
+        // The layer just under the notice now: the panel goes above it, and above panels built later that were given before it.
+        var anchor = Canvas.Children[Canvas.Child("Note")!.SiblingIndex - 1];
+        Scene.BuildLater(() =>
+        {
+            SheetIndex = builtAfter.GetValueOrDefault(anchor, anchor).SiblingIndex + 1;
+            var texts = Labels.TextsSoFar;
+            build(this);
+            builtAfter[anchor] = Canvas.Children[SheetIndex.Value];
+            SheetIndex = null;
+            Labels.ShowTexts(texts);
+        });
+    }
 
     public Picture? Ui(string name) => Platform.Pictures.Single("Ui/" + name);
 

@@ -58,7 +58,7 @@ internal static class OverlayBuilder
     {
         var canvas = b.Canvas;
         var layer = new Node(name) { Fill = Inset.None };
-        layer.SetParent(canvas, index: canvas.Child("Note")!.SiblingIndex);
+        layer.SetParent(canvas, index: b.SheetIndex ?? canvas.Child("Note")!.SiblingIndex);
         layer.Add(new Image { Color = Theme.Shade });
         var card = layer.Add(new Node(name + " Card")).Centered(w, h);
         card.Add(new Image { Color = Theme.Panel, Corner = 18 });

@@ -11,6 +11,9 @@ internal static class HealthEndpoints
         app.MapGet("/health", (StoreProbe probe) => probe.Reachable
             ? Results.Text("OK")
             : Results.Text("store unreachable", statusCode: StatusCodes.Status503ServiceUnavailable));
-        app.MapMetrics();
+        if (app.Services.GetRequiredService<OperatorFigures>().Served)
+        {
+            app.MapMetrics();
+        }
     }
 }

@@ -51,10 +51,15 @@ internal static class GameHost
         var (store, where) = string.IsNullOrEmpty(postgres)
             ? (board => new SqliteStore(databasePath, board), $"SQLite file {databasePath}")
             : PostgresFrom(postgres);
-        return Finish(builder, settings, store, where, TimeProvider.System, limitsByDefault: true);
+        var app = Finish(builder, settings, store, where, TimeProvider.System, limitsByDefault: true, metrics: true);
+        OpenStore(app);
+        return app;
     }
 
-    /// <summary>In-process: settings from the options alone, quiet logs, and no hold on the console's Ctrl+C.</summary>
+    /// <summary>
+    /// In-process: settings from the options alone, quiet logs, and no hold on the console's Ctrl+C. The store is
+    /// opened by <see cref="OpenStore"/> once its file is checked, which goes on beside this.
+    /// </summary>
     public static WebApplication Build(GameServerOptions options)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -65,11 +70,33 @@ internal static class GameHost
         builder.Configuration.Sources.Clear();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        if (options.Listener is { } listener)
+        {
+            // The socket listens already: Kestrel takes it over rather than making its own.
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)listener.LocalEndPoint!));
+        }
+        else
+        {
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        }
         var (store, where) = options.PostgresConnectionString is { Length: > 0 } postgres
             ? PostgresFrom(postgres)
             : (board => new SqliteStore(options.DatabasePath, board), $"SQLite file {Path.GetFullPath(options.DatabasePath)}");
-        return Finish(builder, options.Game, store, where, options.Clock, limitsByDefault: false);
+        return Finish(builder, options.Game, store, where, options.Clock, limitsByDefault: false, options.Metrics);
+    }
+
+    /// <summary>Opens the store and its writer now, so a bad path or connection fails the start rather than the first request.</summary>
+    public static void OpenStore(WebApplication app)
+    {
+        try
+        {
+            app.Services.GetRequiredService<IAccountStore>();
+        }
+        catch (Exception e) when (e is not StartFailure)
+        {
+            throw new StartFailure($"{StoreOf(app)}: {StartFailure.Describe(e)}", e);
+        }
     }
 
     /// <summary>The line that says where the accounts are: PostgreSQL's host and database, never its password.</summary>
@@ -93,7 +120,7 @@ internal static class GameHost
         return (board => new PostgresStore(connectionString, board), $"PostgreSQL database {parsed.Database} on {parsed.Host}:{parsed.Port}");
     }
 
-    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, StoreOpener store, string where, TimeProvider clock, bool limitsByDefault)
+    private static WebApplication Finish(WebApplicationBuilder builder, GameSettings settings, StoreOpener store, string where, TimeProvider clock, bool limitsByDefault, bool metrics)
     {
         GameSettingsCheck.Check(settings);
         var limits = settings.Limits;
@@ -113,6 +140,7 @@ internal static class GameHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(rules);
         builder.Services.AddSingleton(new StoreDescription(where));
+        builder.Services.AddSingleton(new OperatorFigures(metrics));
         builder.Services.AddSingleton(services => store(rules.BoardOn
             ? new BoardUpkeep(clock, services.GetRequiredService<ILoggerFactory>().CreateLogger(LeaderboardEndpoints.LogCategory))
             : null));
@@ -139,21 +167,15 @@ internal static class GameHost
         }
 
         var app = builder.Build();
-        // Open the store and its writer now, so a bad path or connection fails the start rather than the first request.
-        try
-        {
-            app.Services.GetRequiredService<IAccountStore>();
-        }
-        catch (Exception e) when (e is not StartFailure)
-        {
-            throw new StartFailure($"{where}: {StartFailure.Describe(e)}", e);
-        }
         if (limited && limits.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedFrom(limits.TrustedProxies));
         }
         // Outside the refusals, so a refused request is counted with the status it was answered with.
-        app.UseHttpMetrics();
+        if (metrics)
+        {
+            app.UseHttpMetrics();
+        }
         app.Use(BadInputException.AnswerAsync);
         if (limited)
         {
@@ -187,3 +209,6 @@ internal static class GameHost
 
     private sealed record StoreDescription(string Text);
 }
+
+/// <summary>Whether the operator's figures are served at /metrics.</summary>
+internal sealed record OperatorFigures(bool Served);
