@@ -108,7 +108,7 @@ internal static class BoardSql
 
     /// <summary>
     /// An upload checked against the key: an existing account, written only when it has no key or the presented
-    /// hash is its own. Returns the verdict.
+    /// hash is its own. Returns the verdict. (PostgreSQL's; SQLite writes only what moved, <see cref="UploadMoved"/>.)
     /// </summary>
     public static readonly string UploadChecked = $"""
         UPDATE accounts SET save = @save, coins = @coins, key_used = key_hash IS NOT NULL,

@@ -257,7 +257,7 @@ internal sealed class SqliteStore : IAccountStore
         private readonly sqlite3 _db;
         private readonly Statement _register;
         private readonly Statement _replaceKey;
-        private readonly Statement _uploadChecked;
+        private readonly Statement? _uploadChecked;
         private readonly Statement _uploadUnchecked;
         private readonly Statement _markUsed;
         private readonly Statement _rekey;
@@ -281,7 +281,8 @@ internal sealed class SqliteStore : IAccountStore
             _db = _connection.Handle!;
             _register = new Statement(_db, (board ? BoardSql.Register : AccountSql.Register).WithSaveAs(SaveText));
             _replaceKey = new Statement(_db, AccountSql.ReplaceUnusedKey);
-            _uploadChecked = new Statement(_db, (board ? BoardSql.UploadChecked : AccountSql.UploadChecked).WithSaveAs(SaveText));
+            // With the boards on, a checked upload reads the last figures and writes what moved (UploadMoved).
+            _uploadChecked = board ? null : new Statement(_db, AccountSql.UploadChecked.WithSaveAs(SaveText));
             _uploadUnchecked = new Statement(_db, (board ? BoardSql.UploadUnchecked : AccountSql.UploadUnchecked).WithSaveAs(SaveText));
             _markUsed = new Statement(_db, AccountSql.MarkKeyUsed);
             _rekey = new Statement(_db, AccountSql.Rekey);
@@ -359,14 +360,14 @@ internal sealed class SqliteStore : IAccountStore
             return write.KeyHash is not null && _replaceKey.Run(write) > 0 ? (int)Registration.KeyReplaced : (int)Registration.Unchanged;
         }
 
-        /// <summary>An upload; with the boards on, the statement returns the rules' verdict when it stored the record.</summary>
+        /// <summary>An upload; with the boards on, the rules' verdict is set on the write when it stored the record.</summary>
         private int Upload(Write write)
         {
-            if (_lastFigures is not null && write.CheckKey)
+            if (write.CheckKey)
             {
-                return UploadMoved(write);
+                return _board ? UploadMoved(write) : _uploadChecked!.Run(write);
             }
-            var changed = (write.CheckKey ? _uploadChecked : _uploadUnchecked).Run(write, out var returned);
+            var changed = _uploadUnchecked.Run(write, out var returned);
             if (_board && changed > 0)
             {
                 write.Verdict = (int)(returned ?? 0);
