@@ -13,7 +13,7 @@ public sealed partial class CaseScript
         RatingPrompt();
         menu.Notify(nametemp + Say.Pick("caseSoldFor") + MainMenu.Num(sellcost));
         SaveLoad.saveload.Saving();
-        if (drop is { } won) RecordDrop(won, currentCase, stoppedAt, kept: false);
+        if (drop is { } won) RecordDrops(new[] { Line(won, currentCase, stoppedAt, kept: false) });
         BackToPreview();
     }
 
@@ -22,7 +22,7 @@ public sealed partial class CaseScript
         MainMenu.mainMenu.StartVideoCheck();
         SaveLoad.saveload.StartReklgamecheck();
         if (drop is { } kept) SaveWeapon.saveWeapon.Keep(kept.Entry, false);
-        if (drop is { } won) RecordDrop(won, currentCase, stoppedAt, kept: true);
+        if (drop is { } won) RecordDrops(new[] { Line(won, currentCase, stoppedAt, kept: true) });
         RatingPrompt();
         blockimage.Hide();
         BackToPreview();
@@ -56,16 +56,19 @@ public sealed partial class CaseScript
         if (sold.Count == 1) menu.Notify(sold[0].Drop.Entry.weapName + Say.Pick("caseSoldFor") + MainMenu.Num(earned));
         else if (sold.Count > 1) menu.Notify(Say.Pick("dropsSoldFor").Replace("{0}", MainMenu.Num(sold.Count)).Replace("{1}", MainMenu.Num(earned)));
         SaveLoad.saveload.Saving();
-        foreach (var d in drops) RecordDrop(d.Drop, caseNumber, d.StoppedAt, d.Kept);
+        RecordDrops(drops.Select(d => Line(d.Drop, caseNumber, d.StoppedAt, d.Kept)).ToList());
         BackToPreview();
     }
 
-    /// <summary>Adds a decided drop to the player's history (an opening never decided leaves no line).</summary>
-    private void RecordDrop(Drop won, int caseNumber, DateTime at, bool kept)
+    private DropRecord Line(Drop won, int caseNumber, DateTime at, bool kept) =>
+        new(DropHistory.Stamp(at), caseNumber, won.Entry.weapName, won.Entry.SpriteName, won.Tier?.Type ?? "", kept, paid);
+
+    /// <summary>Adds decided drops to the player's history in one write (an opening never decided leaves no line).</summary>
+    private void RecordDrops(IReadOnlyList<DropRecord> lines)
     {
         try
         {
-            History.Append(new DropRecord(DropHistory.Stamp(at), caseNumber, won.Entry.weapName, won.Entry.SpriteName, won.Tier?.Type ?? "", kept, paid));
+            History.Append(lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

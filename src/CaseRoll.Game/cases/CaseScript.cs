@@ -185,7 +185,7 @@ public sealed partial class CaseScript : GameBehaviour
             {
                 var picture = pictures[Game.Random.Next(0, pictures.Length)];
                 template.Children[0].Require<Image>().Picture = picture;
-                entry = Entry(picture);
+                entry = Game.Content.EntryFor(picture.Name);
                 if (entry != null) template.Children[1].Require<Label>().Text = entry.weapName;
             }
             var cell = Copier.Copy(template, container);
@@ -201,9 +201,6 @@ public sealed partial class CaseScript : GameBehaviour
     /// <summary>Writes the display name of a picture (its catalogue entry's) into a text.</summary>
     public void FindText(Picture picture, Label txt)
     {
-        if (Entry(picture) is { } entry) txt.Text = entry.weapName;
+        if (Game.Content.EntryFor(picture.Name) is { } entry) txt.Text = entry.weapName;
     }
-
-    /// <summary>The catalogue entry a picture shows (the last of several, as the catalogue is read in order).</summary>
-    private Knifes? Entry(Picture picture) => Game.Content.WithPicture(picture.Name) is { Count: > 0 } entries ? entries[^1] : null;
 }

@@ -80,6 +80,9 @@ public sealed class GameContent
     public IReadOnlyList<Knifes> WithPicture(string pictureName) =>
         byPicture.TryGetValue(pictureName, out var entries) ? entries : Array.Empty<Knifes>();
 
+    /// <summary>The catalogue entry a picture stands for: the last of several, as the catalogue is read in order.</summary>
+    public Knifes? EntryFor(string pictureName) => WithPicture(pictureName) is { Count: > 0 } entries ? entries[^1] : null;
+
     private readonly Dictionary<string, IReadOnlyList<Knifes>> byPicture;
 
     public CaseInfo? Case(int number) => Cases.FirstOrDefault(c => c.number == number);

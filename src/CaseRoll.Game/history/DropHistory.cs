@@ -62,12 +62,17 @@ public sealed class DropHistory
             ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
             : stamp;
 
-    public void Append(DropRecord drop)
+    public void Append(DropRecord drop) => Append(new[] { drop });
+
+    /// <summary>Adds the drops' lines in one write (an opening of several cases decided at once).</summary>
+    public void Append(IReadOnlyList<DropRecord> drops)
     {
+        if (drops.Count == 0) return;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         // A line cut short by a crash is skipped on reading; the newline first keeps the next one whole.
-        var start = File.Exists(Path) && EndsOpen() ? "\n" : "";
-        File.AppendAllText(Path, start + Line(drop) + "\n");
+        var text = new System.Text.StringBuilder(File.Exists(Path) && EndsOpen() ? "\n" : "");
+        foreach (var drop in drops) text.Append(Line(drop)).Append('\n');
+        File.AppendAllText(Path, text.ToString());
     }
 
     private bool EndsOpen()

@@ -33,7 +33,7 @@ public sealed class StatsPanel : GameBehaviour
     public void Open()
     {
         var history = new DropHistory(Platform.DataFolder);
-        var figures = Shown = DropStats.Of(history.Lines(), picture => Game.Content.WithPicture(picture) is { Count: > 0 } e ? e[^1] : null,
+        var figures = Shown = DropStats.Of(history.Lines(), Game.Content.EntryFor,
             line => history.Records(new[] { line }).FirstOrDefault());
         Figures(figures);
         Cases(figures);

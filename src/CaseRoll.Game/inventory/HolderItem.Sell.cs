@@ -79,7 +79,7 @@ public sealed partial class HolderItem
     }
 
     /// <summary>What the card's item sells for: half its price, the half truncated.</summary>
-    public static int SalePrice(ItemCard card) => SaveWeapon.ParseInt(card.itemPrice) / 2;
+    public static int SalePrice(ItemCard card) => card.price / 2;
 
     /// <summary>Hides the bar blockers and puts the open sell panel away.</summary>
     private static void ClosePanels()

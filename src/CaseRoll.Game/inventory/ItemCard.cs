@@ -14,9 +14,9 @@ public abstract class ItemCard
     public string weapName = "";
     public string SpriteName = "";
     public bool stattrack;
-    /// <summary>The full price in decimal: the only place the card keeps its price.</summary>
+    /// <summary>The full price in decimal, as the card shows it.</summary>
     public string itemPrice = "0";
-    /// <summary>The full price as a number, as the sorts compare it.</summary>
+    /// <summary>The full price as a number (the sale, the sorts): set with <see cref="itemPrice"/>.</summary>
     internal int price;
     /// <summary>The StatTrack text ("StatTrack*" or empty).</summary>
     public string itemStat = "";

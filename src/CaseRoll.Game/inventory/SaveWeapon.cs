@@ -127,7 +127,7 @@ public sealed partial class SaveWeapon : ItemList<HolderItem>
         var picture = Rarity.Named(MainMenu.mainMenu.shopSprite, source.itemImagesec?.Name ?? source.SpriteName);
         var contract = ContractManager.contractManager;
         if (contract != null) contract.dropim.Picture = picture;
-        var won = new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, ParseInt(source.itemPrice), stat);
+        var won = new InvWeapon(picture?.Name ?? source.SpriteName, id, source.type, source.weapName, source.price, stat);
         change.Add(won);
         itemStatTrack.Text = stat ? HolderItem.StatTrack : "";
         if (contract != null && Rarity.Of(source.type) is { } tier)

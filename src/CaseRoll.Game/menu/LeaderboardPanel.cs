@@ -133,7 +133,7 @@ public sealed class LeaderboardPanel : GameBehaviour
             : shown.Board is { Top.Count: 0 } ? Say.Extra("boardEmpty")
             : shown.Board is not null ? ""
             : Say.Extra(shown.Offline ? "boardUnreachable" : "boardLoading");
-        players.Text = shown.Board is { } b && !shown.None ? string.Format(CultureInfo.InvariantCulture, Say.Extra("boardPlayers"), Number(b.Players)) : "";
+        players.Text = shown.Board is { } b && !shown.None ? string.Format(CultureInfo.InvariantCulture, Say.Extra("boardPlayers"), MainMenu.Num(b.Players)) : "";
         You(shown.None ? null : shown.Board);
     }
 
@@ -149,10 +149,10 @@ public sealed class LeaderboardPanel : GameBehaviour
 
     private void Fill(BoardRowView view, BoardEntry entry, bool lit)
     {
-        view.place.Text = Number(entry.Place);
+        view.place.Text = MainMenu.Num(entry.Place);
         if (view.name.Node.Get<NameFit>() is { } fit) fit.Show(entry.Name);
         else view.name.Text = entry.Name;
-        view.score.Text = Number(entry.Score);
+        view.score.Text = MainMenu.Num(entry.Score);
         view.back.Color = lit ? Theme.Accent.WithAlpha(0.28f) : Theme.Panel2;
         view.place.Color = lit ? Theme.Accent : Theme.Muted;
     }
@@ -175,8 +175,6 @@ public sealed class LeaderboardPanel : GameBehaviour
 
     /// <summary>The longest name the server's boards show, in characters as drawn.</summary>
     private const int BoardNameLength = 32;
-
-    private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string ScoreKey(int index) => index switch
     {

@@ -66,5 +66,5 @@ public sealed class Knifeshop : ItemList<ItemHolder>
     /// <summary>A card marked bought never shows in a view, nor a search match that is bought or priced "0" (such a match keeps what it showed).</summary>
     protected override bool InView(ItemHolder card) => !card.bought;
 
-    protected override bool InSearch(ItemHolder card) => !card.bought && card.itemPrice != "0";
+    protected override bool InSearch(ItemHolder card) => !card.bought && card.price != 0;
 }
