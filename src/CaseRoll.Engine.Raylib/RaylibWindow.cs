@@ -25,13 +25,8 @@ public sealed class RaylibWindow : IWindow
 
     /// <param name="fontFolder">The folder with the game's fonts (assets/Fonts).</param>
     /// <param name="log">Where loading problems are written (missing glyphs, pictures that do not load).</param>
-    /// <param name="settings">
-    /// The player's settings: the window then opens where they say (or at the first start's size), F11 and
-    /// Alt+Enter switch fullscreen, and the window's place is noted in them. Without, it opens at the given size.
-    /// </param>
-    public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll",
-        PlayerSettings? settings = null)
-        : this(fontFolder, log, width, height, title, settings is null ? null : Task.FromResult(settings))
+    public RaylibWindow(string fontFolder, Log? log = null, int width = DesignWidth, int height = DesignHeight, string title = "CaseRoll")
+        : this(fontFolder, log, width, height, title, null)
     {
     }
 

@@ -85,7 +85,6 @@ public sealed class GameServicesClient
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var buffer = new System.Buffers.ArrayBufferWriter<byte>();
             using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
@@ -97,8 +96,7 @@ public sealed class GameServicesClient
                 }
                 json.WriteEndObject();
             }
-            File.WriteAllBytes(file + ".tmp", buffer.WrittenSpan.ToArray());
-            File.Move(file + ".tmp", file, overwrite: true);
+            DataFiles.WriteAtomically(file, buffer.WrittenSpan);
         }
         catch (IOException e)
         {

@@ -29,10 +29,6 @@ public sealed class WebLink : IDisposable
 
     private readonly HttpClient retryClient;
 
-    /// <summary>Requests sent a second time because their connection was closed under them.</summary>
-    public int Retried => Volatile.Read(ref retried);
-
-    private int retried;
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(100);
 
@@ -133,7 +129,6 @@ public sealed class WebLink : IDisposable
             }
             catch (HttpRequestException e) when (ClosedUnderIt(e))
             {
-                Interlocked.Increment(ref retried);
                 using var again = request.ToMessage();
                 response = await retryClient.SendAsync(again, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             }

@@ -227,9 +227,6 @@ public sealed class Scene
         if (!endOfFrame.Contains(work)) endOfFrame.Add(work);
     }
 
-    /// <summary>Whether work waits for the end of the frame.</summary>
-    public bool EndOfFrameWaiting => endOfFrame.Count > 0;
-
     /// <summary>Does the work waiting for the end of the frame now; work it asks for in turn is done too.</summary>
     public void RunEndOfFrame()
     {
