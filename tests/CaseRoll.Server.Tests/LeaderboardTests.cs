@@ -239,6 +239,29 @@ public abstract class LeaderboardTests(Store store)
     }
 
     [Fact]
+    public async Task A_key_the_operator_gave_since_the_board_was_copied_opens_the_board_and_the_old_one_does_not()
+    {
+        const string token = "operator-token-for-boards";
+        await using var server = await StartAsync(new GameSettings { Leaderboard = { RefreshSeconds = 30 }, Operator = { Token = token } });
+        await server.RegisterAsync("KEYED", Boards.Record(rank: 1, exp: 5, cases: 1, name: "Keyed"));
+        await Boards.AskAsync(server, "KEYED", "rank");
+        _clock.Now += TimeSpan.FromSeconds(30);
+        // The next copy holds the asker's row, the key it had then among it.
+        await Boards.EventuallyAsync(server, "KEYED", "rank", board => Boards.Rows(board).Count == 1);
+        var old = server.Keys["KEYED"];
+
+        using var rekey = new HttpRequestMessage(HttpMethod.Post, "/admin/accounts/rekey") { Content = new FormUrlEncodedContent([KeyValuePair.Create("Id", "KEYED")]) };
+        rekey.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var given = await server.Http.SendAsync(rekey);
+        Assert.Equal(HttpStatusCode.OK, given.StatusCode);
+        server.Keys["KEYED"] = await given.Content.ReadAsStringAsync();
+
+        Assert.Equal((1, 5L), Boards.You(await Boards.AskAsync(server, "KEYED", "rank")));
+        using var refused = await server.SendFormAsync("/db/leaderboard", old, ("Id", "KEYED"), ("By", "rank"));
+        Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
+    }
+
+    [Fact]
     public async Task A_copy_of_the_board_serves_until_it_is_as_old_as_the_refresh_time_and_then_a_new_one_is_read()
     {
         await using var server = await StartAsync(new GameSettings { Leaderboard = { RefreshSeconds = 30 } });

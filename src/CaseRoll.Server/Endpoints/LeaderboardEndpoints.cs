@@ -25,7 +25,7 @@ internal static class LeaderboardEndpoints
         var keys = rules.DeviceKeys;
 
         // Authorised like a fetch: an account with a key is answered only with it.
-        app.MapPost("/db/leaderboard", async (HttpContext context, BoardCache boards) =>
+        app.MapPost("/db/leaderboard", async (HttpContext context, BoardCache boards, KnownKeys known) =>
         {
             var request = context.Request;
             string id;
@@ -38,8 +38,10 @@ internal static class LeaderboardEndpoints
                 limit = form.Has("Limit") ? Limit(form.Required("Limit")) : BoardSnapshot.MaxTop;
             }
             var (snapshot, player) = await boards.GetAsync(board, id);
-            // A read, so it leaves marking the key as used to the fetch the game signs in with.
-            if (keys && player?.KeyHash is { } stored && !DeviceKeys.Matches(DeviceKeys.Presented(request), stored))
+            // A read, so it leaves marking the key as used to the fetch the game signs in with. The key is checked as
+            // uploads check it (the board's copy may be older than a key the operator has given since); an account
+            // never registered has no row to show and gets the board without one.
+            if (keys && player is not null && !(await known.CheckAsync(id, DeviceKeys.Presented(request))).Opens)
             {
                 throw new BadInputException(WrongKey, StatusCodes.Status403Forbidden);
             }
